@@ -1,0 +1,1 @@
+namespace HurufRia.Engine; internal static class EnginePlaceholder { }

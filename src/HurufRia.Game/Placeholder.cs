@@ -1,0 +1,1 @@
+namespace HurufRia.Game; internal static class GamePlaceholder { }
