@@ -54,7 +54,7 @@ public sealed class TextRasterizer
     public RgbaImage Rasterize(string text, TextStyle style)
     {
         var layout = Layout(text, style.SizePx, style.Bold);
-        int margin = Margin(style.SizePx);
+        int margin = TightMargin(style.SizePx);
         int width = Math.Max(1, (int)MathF.Ceiling(layout.Width) + 2 * margin);
         int height = Math.Max(1, (int)MathF.Ceiling(layout.Height) + 2 * margin);
         return SkiaPixels.Render(width, height, canvas => Draw(canvas, layout, style, new SKRect(margin, margin, width - margin, height - margin)));
@@ -128,5 +128,6 @@ public sealed class TextRasterizer
         return new TextLine(placed, x, ascent, descent);
     }
 
-    private static int Margin(float sizePx) => (int)MathF.Ceiling(sizePx * 0.15f) + 1;
+    /// <summary>The transparent margin on each side of an image made by <see cref="Rasterize"/>.</summary>
+    public static int TightMargin(float sizePx) => (int)MathF.Ceiling(sizePx * 0.15f) + 1;
 }

@@ -42,6 +42,10 @@ public sealed class TextureCache : IDisposable
     public Texture2D Label(string text, TextStyle style, int width, int height) =>
         Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
 
+    /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
+    public Texture2D LabelTight(string text, TextStyle style) =>
+        Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
     public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
         Get(new TextureKey(TextureKind.Shape, description, width, height), rasterize);
