@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HurufRia.Engine;
@@ -8,7 +10,7 @@ namespace HurufRia.Engine;
 /// One-shot clips play as sound aliases (so the same clip can overlap itself); looping clips
 /// (music) stream. Without a sound device the game goes on silent.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+public sealed partial class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Sound> _voices = new();
@@ -30,6 +32,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         errors ??= Console.Error;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietAlsa();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) errors.WriteLine("HurufRia: no sound device could be opened; the game goes on without sound.");
@@ -123,4 +126,24 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (_unreadable.Add(path)) _errors.WriteLine($"HurufRia: cannot play sound file '{path}'.");
     }
+
+    // Without a sound card ALSA prints a screenful of errors while miniaudio looks for a device;
+    // the one line above says all the player needs to know.
+    private static unsafe void QuietAlsa()
+    {
+        try
+        {
+            snd_lib_error_set_handler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this system: nothing to quieten.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    [LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(IntPtr handler);
 }

@@ -84,13 +84,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
     /// window is closed, the game quits or the frame limit is reached.
-    /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the fonts are missing.
+    /// <paramref name="start"/> returns null when the game cannot start (it has said why).
+    /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
+    /// or its fonts cannot start.
     /// </summary>
-    public static int Run(WindowOptions options, Func<WindowHost, Runtime> start)
+    public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
     {
         using var host = TryOpen(options);
         if (host is null) return NoDisplayExitCode;
-        return host.Run(start(host));
+        var runtime = start(host);
+        return runtime is null ? 1 : host.Run(runtime);
     }
 
     public int Run(Runtime runtime)
