@@ -9,7 +9,7 @@ internal static class SceneShot
     public static int Run(string scene, string output, int frames, int width, int height)
     {
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
-        var options = new WindowOptions { Frames = frames, ScreenshotPath = output, Width = width, Height = height, FixedStep = true };
+        var options = new WindowOptions { FontFolder = BenchPaths.Fonts, Frames = frames, ScreenshotPath = output, Width = width, Height = height, FixedStep = true };
         int code = WindowHost.Run(options, host =>
         {
             var rt = new Runtime(RenderTestScenes.Source(fixtures), new RuntimeOptions { Seed = 1 });
