@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// The orthographic camera. The design screen is <see cref="DesignWidth"/> x <see cref="DesignHeight"/>
+/// pixels; <see cref="OrthographicSize"/> is half the screen's height in world units, and world y points up.
+/// </summary>
+public sealed class Camera
+{
+    public const float DesignWidth = 1280f;
+    public const float DesignHeight = 720f;
+
+    public float OrthographicSize { get; set; } = 5f;
+    public Vector2 Position { get; set; }
+    public Color Background { get; set; } = Color.FromBytes(0x8E, 0xD8, 0xF8);
+
+    public float PixelsPerUnit => DesignHeight / (2f * OrthographicSize);
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen) => new(
+        (screen.X - DesignWidth / 2f) / PixelsPerUnit + Position.X,
+        (DesignHeight / 2f - screen.Y) / PixelsPerUnit + Position.Y,
+        0f);
+
+    public Vector2 WorldToScreenPoint(Vector3 world) => new(
+        (world.X - Position.X) * PixelsPerUnit + DesignWidth / 2f,
+        DesignHeight / 2f - (world.Y - Position.Y) * PixelsPerUnit);
+}

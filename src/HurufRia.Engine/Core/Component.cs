@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// A behaviour attached to a scene object. The runtime calls its hooks in this order:
+///   Awake             once, when the object is created or first shown (fields already set)
+///   Start             once, before the component's first frame step
+///   Update            every frame while the object is shown
+///   LateUpdate        every frame, after all Updates, timed sequences and tweens
+///   OnTriggerEnter2D  when a 2D collider of this object begins to touch another
+///   OnPointerDown / OnPointerUp / OnPointerClick   primary pointer on this object
+///   OnDestroy         when the object is removed
+/// Timed sequences started with <see cref="StartSequence"/> belong to this component and end
+/// without acting once its object is removed; nothing else cancels them.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    public SceneObject Owner
+    {
+        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+        internal set => owner = value;
+    }
+
+    public Transform Transform => Owner.Transform;
+    public string Name => Owner.Name;
+    public bool Enabled { get; set; } = true;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnPointerDown(PointerEvent e) { }
+    protected virtual void OnPointerUp(PointerEvent e) { }
+    protected virtual void OnPointerClick(PointerEvent e) { }
+    protected virtual void OnDestroy() { }
+
+    // The runtime's doors to the hooks above.
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallPointerDown(PointerEvent e) => OnPointerDown(e);
+    internal void CallPointerUp(PointerEvent e) => OnPointerUp(e);
+    internal void CallPointerClick(PointerEvent e) => OnPointerClick(e);
+    internal void CallDestroy() => OnDestroy();
+
+    internal void RunAwake()
+    {
+        if (Awoken) return;
+        Awoken = true;
+        Awake();
+    }
+
+    protected static Runtime World => Runtime.Current;
+
+    /// <summary>Starts a timed sequence now; it runs up to its first wait in this call.</summary>
+    public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
+
+    /// <summary>Calls the action after <paramref name="first"/> seconds and then every <paramref name="every"/> seconds.</summary>
+    public Sequence InvokeRepeating(Action action, float first, float every) => StartSequence(Repeat(action, first, every));
+
+    /// <summary>Calls the action once after the given seconds.</summary>
+    public Sequence Invoke(Action action, float seconds) => StartSequence(Once(action, seconds));
+
+    private static IEnumerator Repeat(Action action, float first, float every)
+    {
+        yield return Wait.Seconds(first);
+        while (true)
+        {
+            action();
+            yield return every > 0 ? Wait.Seconds(every) : null;
+        }
+    }
+
+    private static IEnumerator Once(Action action, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+
+    // Shorthands the game's components use all the time.
+    protected static void Destroy(SceneObject? obj, float seconds = 0f) { if (obj is not null) World.Destroy(obj, seconds); }
+    protected static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
+        World.Instantiate(template, position, rotation);
+    protected static SceneObject Instantiate(SceneObject template) => World.Instantiate(template);
+    protected static SceneObject? Find(string name) => World.Find(name);
+    protected static T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
+    protected static void DebugLog(string line) => World.Log(line);
+}

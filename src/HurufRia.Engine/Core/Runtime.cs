@@ -1,0 +1,223 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// The running game world: the loaded scene's objects, the clock, input, sequences, tweens, physics,
+/// audio and the scene list. There is one current runtime; components reach it through static helpers.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> pendingRemovals = new();
+    private readonly List<(SceneObject Obj, double Due)> timedRemovals = new();
+    private string? pendingScene;
+
+    public Runtime(ISceneSource scenes, RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Scenes = scenes;
+        Random = new GameRandom(Options.Seed);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
+        Pointer = new PointerDispatcher(this);
+        Loop = new FrameLoop(this);
+        Current = this;
+    }
+
+    /// <summary>The runtime the game is running in (the last one made).</summary>
+    public static Runtime Current { get; private set; } = null!;
+
+    public RuntimeOptions Options { get; }
+    public ISceneSource Scenes { get; }
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Camera Camera { get; } = new();
+    public GameRandom Random { get; }
+    public SequenceRunner Sequences { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public PointerDispatcher Pointer { get; }
+    public FrameLoop Loop { get; }
+
+    public string ActiveSceneName { get; private set; } = "";
+    public bool QuitRequested { get; private set; }
+    public bool IsLoadingScene { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public List<string> Errors { get; } = new();
+
+    public void Log(string line) => Options.Log(line);
+
+    public void MakeCurrent() => Current = this;
+
+    // ---- objects -------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, this);
+        if (parent is null) roots.Add(o);
+        else o.Transform.SetParent(parent.Transform, false);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Every live object in hierarchy order (parents before children, siblings in order).</summary>
+    public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+
+    public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Tag == tag);
+
+    public IEnumerable<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag);
+
+    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class =>
+        AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+
+    /// <summary>Copies an object (or template) to the root at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        var copy = ObjectCopier.Copy(original, this);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        roots.Add(copy);
+        if (!IsLoadingScene && copy.ActiveInHierarchy) copy.AwakeTree();
+        return copy;
+    }
+
+    /// <summary>Copies an object keeping its own local placement.</summary>
+    public SceneObject Instantiate(SceneObject original) =>
+        Instantiate(original, original.Transform.LocalPosition, original.Transform.LocalRotation);
+
+    /// <summary>Removes an object and its children at the end of this frame, or on the first frame after the delay.</summary>
+    public void Destroy(SceneObject obj, float seconds = 0f)
+    {
+        if (obj.IsTemplate || obj.IsDestroyed) return;
+        if (seconds <= 0f)
+        {
+            if (obj.RemovalScheduled) return;
+            obj.RemovalScheduled = true;
+            pendingRemovals.Add(obj);
+        }
+        else timedRemovals.Add((obj, Clock.Now + seconds));
+    }
+
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        // Only a root object can outlive its scene; a child is lifted to the root first.
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, true);
+        obj.KeepAcrossScenes = true;
+    }
+
+    internal void ProcessRemovals()
+    {
+        for (var i = timedRemovals.Count - 1; i >= 0; i--)
+        {
+            if (timedRemovals[i].Due > Clock.Now + 1e-6) continue;
+            var obj = timedRemovals[i].Obj;
+            timedRemovals.RemoveAt(i);
+            if (!obj.IsDestroyed && !obj.RemovalScheduled) { obj.RemovalScheduled = true; pendingRemovals.Add(obj); }
+        }
+        if (pendingRemovals.Count == 0) return;
+        var batch = pendingRemovals.ToArray();
+        pendingRemovals.Clear();
+        foreach (var obj in batch) RemoveNow(obj);
+    }
+
+    private void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var tree = obj.SelfAndDescendants().ToArray();
+        foreach (var o in tree)
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components)
+                if (c.Awoken) Guard(c, "OnDestroy", c.CallDestroy);
+        }
+        if (obj.Transform.Parent is null) roots.Remove(obj);
+        obj.Transform.DetachForRemoval();
+        Tweens.ForgetDestroyed();
+    }
+
+    // ---- scenes -------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>
+    public bool LoadScene(string name)
+    {
+        if (string.IsNullOrEmpty(name) || !Scenes.Names.Contains(name))
+        {
+            Log($"Scene '{name}' is not in the game's scene list; staying in '{ActiveSceneName}'.");
+            return false;
+        }
+        pendingScene = name;
+        return true;
+    }
+
+    public bool LoadScene(int number)
+    {
+        if (number < 0 || number >= Scenes.Names.Count)
+        {
+            Log($"Scene number {number} is not in the game's scene list; staying in '{ActiveSceneName}'.");
+            return false;
+        }
+        return LoadScene(Scenes.Names[number]);
+    }
+
+    /// <summary>Loads a scene at once (used at start-up, before the first frame).</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingScene = null;
+        foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
+        timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
+        pendingRemovals.RemoveAll(o => o.IsDestroyed);
+        var before = roots.ToHashSet();
+        IsLoadingScene = true;
+        try { Scenes.Build(name, this); }
+        finally { IsLoadingScene = false; }
+        ActiveSceneName = name;
+        foreach (var root in roots.Where(r => !before.Contains(r)).ToArray())
+            if (root.ActiveInHierarchy) root.AwakeTree();
+    }
+
+    internal void ProcessSceneLoad()
+    {
+        if (pendingScene is not { } name) return;
+        LoadSceneNow(name);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- safety -------------------------------------------------------------------------
+
+    /// <summary>A fault in one component is logged and the game goes on; the child never sees a crash.</summary>
+    internal void Guard(Component c, string hook, Action action)
+    {
+        try { action(); }
+        catch (Exception e) when (!Options.RethrowComponentErrors)
+        {
+            var line = $"error in {c.GetType().Name}.{hook} on '{c.Owner.Name}': {e.GetType().Name}: {e.Message}";
+            Errors.Add(line);
+            Console.Error.WriteLine(line);
+        }
+    }
+
+    internal static IEnumerable<Assembly> GameAssemblies => AppDomain.CurrentDomain.GetAssemblies();
+}
+
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+    public Action<string> Log { get; init; } = Console.WriteLine;
+    public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
+    public bool RethrowComponentErrors { get; init; }
+    public string ContentRoot { get; init; } = "";
+}

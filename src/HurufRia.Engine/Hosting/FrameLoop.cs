@@ -1,0 +1,74 @@
+namespace HurufRia.Engine;
+
+/// <summary>
+/// One frame of the game, in this order (tests pin it down):
+///   1. clock      the frame interval is added to the game clock
+///   2. input      the host has already set this frame's pointer and keys
+///   3. contacts   2D trigger contacts that began call OnTriggerEnter2D
+///   4. pointer    press, release and click hooks (on-screen elements first, then 2D colliders)
+///   5. Start      of components that have not started yet
+///   6. Update     of every component on a shown object
+///   7. sequences  timed sequences resume
+///   8. tweens     tweens advance, then their completion calls run
+///   9. LateUpdate
+///  10. audio      players follow the clock; grid layouts arrange their children
+///  11. removals   objects removed this frame (or whose delay ran out) go
+///  12. scene      a requested scene replaces the current one
+///  13. draw       the host draws (the window host only)
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly Runtime rt;
+
+    internal FrameLoop(Runtime runtime) => rt = runtime;
+
+    /// <summary>Extra work per frame between the scene change and drawing (saving preferences).</summary>
+    public event Action? AfterFrame;
+
+    public void Step(double dt, bool fixedStep = false)
+    {
+        rt.MakeCurrent();
+        if (fixedStep) rt.Clock.AdvanceFixed(dt); else rt.Clock.Advance(dt);
+
+        rt.Physics.DispatchContacts();
+        rt.Pointer.Dispatch();
+
+        foreach (var c in LiveComponents())
+        {
+            if (c.Started || !c.Awoken) continue;
+            c.Started = true;
+            rt.Guard(c, "Start", c.CallStart);
+        }
+        foreach (var c in LiveComponents())
+            if (c.Started && StillLive(c)) rt.Guard(c, "Update", c.CallUpdate);
+
+        rt.Sequences.StepAll();
+        rt.Tweens.StepAll();
+
+        foreach (var c in LiveComponents())
+            if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", c.CallLateUpdate);
+
+        rt.Audio.Advance();
+        foreach (var grid in rt.FindObjectsOfType<GridLayout>()) grid.Arrange();
+
+        rt.ProcessRemovals();
+        rt.ProcessSceneLoad();
+        AfterFrame?.Invoke();
+    }
+
+    // An earlier component in the same pass may have hidden or removed this one's object.
+    private static bool StillLive(Component c) => c.Enabled && !c.Owner.IsDestroyed && c.Owner.ActiveInHierarchy;
+
+    /// <summary>Components of shown, live objects, enabled, in hierarchy order; a snapshot for this pass.</summary>
+    private List<Component> LiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var o in rt.AllObjects())
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c.Enabled) list.Add(c);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// Scripted input for hosts and tests: what the pointer and keys do on each coming frame.
+/// A press is held for at least one frame, as a real finger is (a press and release inside one
+/// frame would be lost).
+/// </summary>
+public sealed class InputDriver
+{
+    private readonly Queue<Action> perFrame = new();
+    private Vector2 position;
+    private bool held;
+    private readonly HashSet<Key> keys = new();
+    private readonly List<Key> tapKeys = new();
+
+    public Vector2 Position => position;
+    public bool Held => held;
+
+    /// <summary>Called by the host just before a frame runs, with what a real device would report merged in.</summary>
+    public void Apply(InputState state)
+    {
+        if (perFrame.Count > 0) perFrame.Dequeue()();
+        state.SetPointer(position, held);
+        state.SetKeys(keys.Concat(tapKeys));
+        tapKeys.Clear();
+    }
+
+    public void Press(Vector2 p) { position = p; held = true; }
+    public void Move(Vector2 p) => position = p;
+    public void Release(Vector2 p) { position = p; held = false; }
+    public void Release() => held = false;
+
+    /// <summary>Press now, release on the next frame.</summary>
+    public void Tap(Vector2 p)
+    {
+        Press(p);
+        perFrame.Enqueue(() => { });
+        perFrame.Enqueue(() => Release(p));
+    }
+
+    /// <summary>Press at one point and move like a finger to another over several frames, then let go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20)
+    {
+        Press(from);
+        perFrame.Enqueue(() => { });
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            perFrame.Enqueue(() => Move(p));
+        }
+        perFrame.Enqueue(() => Release(to));
+    }
+
+    /// <summary>The key goes down for one frame.</summary>
+    public void PressKey(Key key) => tapKeys.Add(key);
+
+    public void HoldKey(Key key, bool down) { if (down) keys.Add(key); else keys.Remove(key); }
+
+    public bool Busy => perFrame.Count > 0;
+}

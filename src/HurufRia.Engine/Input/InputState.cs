@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+public enum Key { Escape, F11, Space, Enter, Left, Right }
+
+/// <summary>
+/// What the host saw of the pointer and keys for this frame. Positions are in design pixels,
+/// origin at the top left, y down (the same points a replay script uses).
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> keysDown = new();
+    private readonly HashSet<Key> keysHeld = new();
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Called by the host before each frame with the pointer's state.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerPressedThisFrame = held && !PointerHeld;
+        PointerReleasedThisFrame = !held && PointerHeld;
+        PointerHeld = held;
+    }
+
+    public void SetKeys(IEnumerable<Key> held)
+    {
+        keysDown.Clear();
+        var now = held.ToHashSet();
+        foreach (var k in now) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        keysHeld.Clear();
+        keysHeld.UnionWith(now);
+    }
+
+    public bool KeyDown(Key key) => keysDown.Contains(key);
+    public bool KeyHeld(Key key) => keysHeld.Contains(key);
+}

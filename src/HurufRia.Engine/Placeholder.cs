@@ -1,1 +1,0 @@
-namespace HurufRia.Engine; internal static class EnginePlaceholder { }

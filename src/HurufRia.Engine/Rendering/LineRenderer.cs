@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>A straight line between two points (world points, or local to the object when not in world space).</summary>
+public sealed class LineRenderer : Component, IWorldDrawable, ITintable
+{
+    public Vector3 StartPoint { get; set; }
+    public Vector3 EndPoint { get; set; }
+    public float Width { get; set; } = 0.05f;
+    public Color Tint { get; set; } = Color.Black;
+    public bool UseWorldSpace { get; set; } = true;
+    public int SortingOrder { get; set; }
+
+    public void SetPosition(int index, Vector3 p) { if (index == 0) StartPoint = p; else EndPoint = p; }
+
+    public Vector3 WorldStart => UseWorldSpace ? StartPoint : Transform.TransformPoint(StartPoint);
+    public Vector3 WorldEnd => UseWorldSpace ? EndPoint : Transform.TransformPoint(EndPoint);
+}
