@@ -38,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Raylib.DrawRectangle(vx, vy, vw, vh, ToRaylib(camera.Background));
 
-        CollectWorld(runtime);
+        CollectWorld(runtime, _world);
         foreach (var (_, drawable) in _world)
         {
             switch (drawable)
@@ -60,9 +60,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Call after each presented frame; textures not drawn for a while are released.</summary>
     public void EndFrame() => _cache.EndFrame();
 
-    private void CollectWorld(Runtime runtime)
+    /// <summary>The shown world drawables in the order they are drawn (first is at the back).</summary>
+    internal static void CollectWorld(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world)
     {
-        _world.Clear();
+        world.Clear();
         int index = 0;
         foreach (var o in runtime.AllObjects())
         {
@@ -70,10 +71,10 @@ public sealed class SceneRenderer : IDisposable
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
             foreach (var c in o.Components)
                 if (c.Enabled && c is IWorldDrawable d)
-                    _world.Add((new DrawOrder.Key(d.SortingOrder, -o.Transform.Position.Z, index), c));
+                    world.Add((new DrawOrder.Key(d.SortingOrder, -o.Transform.Position.Z, index), c));
         }
         // List.Sort is not stable; the index in the key makes the order total anyway.
-        _world.Sort((a, b) => a.Key.CompareTo(b.Key));
+        world.Sort((a, b) => a.Key.CompareTo(b.Key));
     }
 
     // ---- world ----------------------------------------------------------------------------
