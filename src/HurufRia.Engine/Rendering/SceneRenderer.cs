@@ -41,12 +41,16 @@ public sealed class SceneRenderer : IDisposable
         CollectWorld(runtime, _world);
         foreach (var (_, drawable) in _world)
         {
-            switch (drawable)
+            try
             {
-                case SpriteRenderer s: DrawSprite(s, camera, box); break;
-                case TextMesh t: DrawTextMesh(t, camera, box); break;
-                case LineRenderer l: DrawLine(l, camera, box); break;
+                switch (drawable)
+                {
+                    case SpriteRenderer s: DrawSprite(s, camera, box); break;
+                    case TextMesh t: DrawTextMesh(t, camera, box); break;
+                    case LineRenderer l: DrawLine(l, camera, box); break;
+                }
             }
+            catch (Exception e) { ReportOnce(drawable, e); }
         }
 
         var canvases = runtime.FindObjectsOfType<Canvas>().Where(c => c.Enabled)
@@ -143,13 +147,17 @@ public sealed class SceneRenderer : IDisposable
             foreach (var c in o.Components)
             {
                 if (!c.Enabled) continue;
-                switch (c)
+                try
                 {
-                    case UIImage img: DrawImage(img, camera, box); break;
-                    case Button btn: DrawButton(btn, camera, box); break;
-                    case Slider sl: DrawSlider(sl, camera, box); break;
-                    case UIText txt: DrawUIText(txt, camera, box); break;
+                    switch (c)
+                    {
+                        case UIImage img: DrawImage(img, camera, box); break;
+                        case Button btn: DrawButton(btn, camera, box); break;
+                        case Slider sl: DrawSlider(sl, camera, box); break;
+                        case UIText txt: DrawUIText(txt, camera, box); break;
+                    }
                 }
+                catch (Exception e) { ReportOnce(c, e); }
             }
         }
     }
@@ -219,6 +227,13 @@ public sealed class SceneRenderer : IDisposable
         // The image has a margin around the box for ink that reaches outside it.
         float scale = w / bw;
         DrawQuad(tex, at.Centre, tex.Width * scale, tex.Height * (h / bh), at.Rotation, at.FlipX, ToRaylib(txt.Tint));
+    }
+
+    // A thing that cannot be drawn is left out and said once; the game goes on.
+    private void ReportOnce(Component c, Exception e)
+    {
+        if (_reported.Add($"{c.Owner.Path}#{c.GetType().Name}"))
+            _errors.WriteLine($"HurufRia: cannot draw {c.GetType().Name} on '{c.Owner.Path}': {e.Message}");
     }
 
     // ---- textures -------------------------------------------------------------------------
