@@ -162,6 +162,24 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Placement of an element; what sits on a pressed button goes down with its face, so a
+    /// caption or icon moves as the child presses.
+    /// </summary>
+    private static ScreenPlacement OnCanvas(Transform t, Camera camera, Letterbox box)
+    {
+        var at = ScreenPlacement.Of(t, camera, box);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Owner.GetComponent<Button>() is not { IsPressed: true, Interactable: true, Enabled: true } pressed) continue;
+            var bp = ScreenPlacement.Of(p, camera, box);
+            return at with { Centre = at.Centre + new Vector2(0, ButtonLip(pressed.Size.Y * bp.UnitY)) };
+        }
+        return at;
+    }
+
+    private static float ButtonLip(float heightPx) => Math.Max(2f, heightPx * 0.08f);
+
     private static Canvas? NearestCanvas(SceneObject o)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
@@ -171,7 +189,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawImage(UIImage img, Camera camera, Letterbox box)
     {
-        var at = ScreenPlacement.Of(img.Transform, camera, box);
+        var at = OnCanvas(img.Transform, camera, box);
         float w = img.Size.X * at.UnitX, h = img.Size.Y * at.UnitY;
         if (w < 0.5f || h < 0.5f) return;
         if (img.Background.A > 0)
@@ -189,13 +207,13 @@ public sealed class SceneRenderer : IDisposable
         var tint = btn.Tint;
         if (!btn.Interactable) tint = Color.Lerp(tint, new Color(0.75f, 0.75f, 0.75f, tint.A), 0.6f);
         else if (pressed) tint = new Color(tint.R * 0.9f, tint.G * 0.9f, tint.B * 0.9f, tint.A);
-        float lip = Math.Max(2f, h * 0.08f);
+        float lip = ButtonLip(h);
         DrawQuad(PanelTexture(w, h, btn.CornerRadius * at.UnitY, lip, pressed), at.Centre, w, h, at.Rotation, false, ToRaylib(tint));
     }
 
     private void DrawSlider(Slider sl, Camera camera, Letterbox box)
     {
-        var at = ScreenPlacement.Of(sl.Transform, camera, box);
+        var at = OnCanvas(sl.Transform, camera, box);
         float w = sl.Size.X * at.UnitX, h = sl.Size.Y * at.UnitY;
         if (w < 1f || h < 1f) return;
         float trackH = h * 0.42f;
@@ -217,7 +235,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawUIText(UIText txt, Camera camera, Letterbox box)
     {
         if (string.IsNullOrEmpty(txt.Text)) return;
-        var at = ScreenPlacement.Of(txt.Transform, camera, box);
+        var at = OnCanvas(txt.Transform, camera, box);
         float w = txt.Size.X * at.UnitX, h = txt.Size.Y * at.UnitY;
         if (w < 1f || h < 1f) return;
         float k = RasterSize.Factor(w, h);
