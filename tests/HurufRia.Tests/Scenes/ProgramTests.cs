@@ -58,4 +58,17 @@ public class ProgramTests
         Assert.Equal("HurufRia", title.GetProperty("text").GetString());
         Assert.True(title.GetProperty("components").GetProperty("UIText").GetProperty("Bold").GetBoolean());
     }
+
+    [Fact]
+    public void ACorruptPreferencesFileIsMovedAsideAndTheGameStillStarts()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hurufria-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"values\": {\"Total Star");
+        var (code, _, err) = Run("--headless", "--frames", "130", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Contains("scene home", err);
+        Assert.Single(err.Split('\n'), l => l.Contains("preferences", StringComparison.OrdinalIgnoreCase) && l.Contains("corrupt"));
+        Assert.Single(Directory.GetFiles(data, "preferences.json.corrupt-*"));
+    }
 }
