@@ -27,7 +27,8 @@ internal static class WindowLauncher
                 {
                     var input = new InputDriver();
                     host.ScriptedInput = input;
-                    host.BeforeFrame += () => replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input, host.RequestScreenshot);
+                    host.BeforeFrame += () => replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input);
+                    rt.Loop.AfterFrame += () => replay.AfterFrame(rt, host.RequestScreenshot);
                 }
                 if (GameBoot.TryLoadFirstScene(rt, startScene)) return rt;
                 rt.Audio.Shutdown();
