@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the Clip, on the game clock.</summary>
     public float Time { get; internal set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
@@ -34,7 +34,7 @@ public sealed class AudioSource : Component
     public void UnPause() => World.Audio.UnPause(this);
     public void Stop() => World.Audio.Stop(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (IsPlaying || IsPaused) World.Audio.Stop(this);
     }

@@ -32,15 +32,25 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnPointerDown(PointerEvent e) { }
-    protected internal virtual void OnPointerUp(PointerEvent e) { }
-    protected internal virtual void OnPointerClick(PointerEvent e) { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnPointerDown(PointerEvent e) { }
+    protected virtual void OnPointerUp(PointerEvent e) { }
+    protected virtual void OnPointerClick(PointerEvent e) { }
+    protected virtual void OnDestroy() { }
+
+    // The runtime's doors to the hooks above.
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallPointerDown(PointerEvent e) => OnPointerDown(e);
+    internal void CallPointerUp(PointerEvent e) => OnPointerUp(e);
+    internal void CallPointerClick(PointerEvent e) => OnPointerClick(e);
+    internal void CallDestroy() => OnDestroy();
 
     internal void RunAwake()
     {

@@ -140,7 +140,7 @@ public sealed class Runtime
         {
             o.IsDestroyed = true;
             foreach (var c in o.Components)
-                if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                if (c.Awoken) Guard(c, "OnDestroy", c.CallDestroy);
         }
         if (obj.Transform.Parent is null) roots.Remove(obj);
         obj.Transform.DetachForRemoval();

@@ -37,16 +37,16 @@ public sealed class FrameLoop
         {
             if (c.Started || !c.Awoken) continue;
             c.Started = true;
-            rt.Guard(c, "Start", c.Start);
+            rt.Guard(c, "Start", c.CallStart);
         }
         foreach (var c in LiveComponents())
-            if (c.Started && StillLive(c)) rt.Guard(c, "Update", c.Update);
+            if (c.Started && StillLive(c)) rt.Guard(c, "Update", c.CallUpdate);
 
         rt.Sequences.StepAll();
         rt.Tweens.StepAll();
 
         foreach (var c in LiveComponents())
-            if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", c.LateUpdate);
+            if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", c.CallLateUpdate);
 
         rt.Audio.Advance();
         foreach (var grid in rt.FindObjectsOfType<GridLayout>()) grid.Arrange();

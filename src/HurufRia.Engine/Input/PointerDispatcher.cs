@@ -30,7 +30,7 @@ public sealed class PointerDispatcher
         if (input.PointerPressedThisFrame)
         {
             pressed = target;
-            if (target is not null) Send(target, new PointerEvent(screen, world, target), c => c.OnPointerDown, "OnPointerDown");
+            if (target is not null) Send(target, new PointerEvent(screen, world, target), c => c.CallPointerDown, "OnPointerDown");
         }
         if (input.PointerReleasedThisFrame)
         {
@@ -38,8 +38,8 @@ public sealed class PointerDispatcher
             pressed = null;
             if (was is null || was.IsDestroyed) return;
             var e = new PointerEvent(screen, world, was);
-            Send(was, e, c => c.OnPointerUp, "OnPointerUp");
-            if (target == was && !was.IsDestroyed && was.ActiveInHierarchy) Send(was, e, c => c.OnPointerClick, "OnPointerClick");
+            Send(was, e, c => c.CallPointerUp, "OnPointerUp");
+            if (target == was && !was.IsDestroyed && was.ActiveInHierarchy) Send(was, e, c => c.CallPointerClick, "OnPointerClick");
         }
     }
 

@@ -41,9 +41,9 @@ public sealed class TweenPresets : Component
 
     public bool Has(string id) => Presets.Any(p => p.Id == id);
 
-    protected internal override void Awake() => CaptureDesigned();
+    protected override void Awake() => CaptureDesigned();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var p in Presets.Where(p => p.AutoPlay)) Restart(p);
     }

@@ -12,10 +12,10 @@ public sealed class Button : UIElement, ITintable
     public SceneEvent OnClick { get; set; } = new();
     public bool IsPressed { get; private set; }
 
-    protected internal override void OnPointerDown(PointerEvent e) => IsPressed = Interactable;
-    protected internal override void OnPointerUp(PointerEvent e) => IsPressed = false;
+    protected override void OnPointerDown(PointerEvent e) => IsPressed = Interactable;
+    protected override void OnPointerUp(PointerEvent e) => IsPressed = false;
 
-    protected internal override void OnPointerClick(PointerEvent e)
+    protected override void OnPointerClick(PointerEvent e)
     {
         if (Interactable) OnClick.Invoke();
     }

@@ -10,8 +10,8 @@ public sealed class Canvas : Component
 {
     public int SortingOrder { get; set; }
 
-    protected internal override void Awake() => Fit();
-    protected internal override void LateUpdate() => Fit();
+    protected override void Awake() => Fit();
+    protected override void LateUpdate() => Fit();
 
     private void Fit()
     {

@@ -47,16 +47,16 @@ public sealed class Slider : UIElement
         }
     }
 
-    protected internal override void OnPointerDown(PointerEvent e)
+    protected override void OnPointerDown(PointerEvent e)
     {
         if (!Interactable) return;
         dragging = true;
         SetFromWorld(e.WorldPosition);
     }
 
-    protected internal override void OnPointerUp(PointerEvent e) => dragging = false;
+    protected override void OnPointerUp(PointerEvent e) => dragging = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!dragging) return;
         if (!Input.GetMouseButton(0)) { dragging = false; return; }

@@ -1,0 +1,101 @@
+using System.Reflection;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace HurufRia.Engine.Content;
+
+/// <summary>
+/// The game's content folder: the scene list (scenes/scenes.yaml), scene files and templates.
+/// It is the scene source of the real game.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    private readonly Dictionary<string, SceneObject> templates = new();
+    private readonly HashSet<string> loadingTemplates = new();
+    private readonly List<string> names;
+
+    public ContentLibrary(string root, params Assembly[] gameAssemblies)
+    {
+        Root = Path.GetFullPath(root);
+        Types = new ComponentTypes(gameAssemblies);
+        var listFile = Path.Combine("scenes", "scenes.yaml");
+        var doc = Parse(listFile);
+        var ctx = Context(listFile, (_, _) => null);
+        if (doc is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out var list))
+            throw new ContentException(listFile, (int)doc.Start.Line, "expected 'scenes: [first, second, ...]'");
+        names = ValueReader.Items(list, ctx).Select(ctx.Scalar).ToList();
+        foreach (var n in ValueReader.Items(list, ctx))
+            if (!File.Exists(Path.Combine(Root, "scenes", ctx.Scalar(n) + ".yaml")))
+                throw ctx.Fail(n, $"scene '{ctx.Scalar(n)}' has no file scenes/{ctx.Scalar(n)}.yaml");
+    }
+
+    public string Root { get; }
+    public ComponentTypes Types { get; }
+    public IReadOnlyList<string> Names => names;
+
+    /// <summary>Finds the content folder: the given one, else "content" beside the program or above it.</summary>
+    public static string? Locate(string? given = null)
+    {
+        if (!string.IsNullOrEmpty(given)) return Directory.Exists(given) ? Path.GetFullPath(given) : null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, "scenes", "scenes.yaml"))) return c;
+        }
+        return null;
+    }
+
+    public void Build(string name, Runtime runtime)
+    {
+        var file = Path.Combine("scenes", name + ".yaml");
+        var doc = Parse(file);
+        var builder = new SceneBuilder(this, file, runtime);
+        builder.BuildScene(doc);
+    }
+
+    /// <summary>A template by name, loaded once; it is never part of a scene, only copied.</summary>
+    public SceneObject Template(string name, YamlNode at, SceneLoadContext from)
+    {
+        if (templates.TryGetValue(name, out var t)) return t;
+        var file = Path.Combine("templates", name + ".yaml");
+        if (!File.Exists(Path.Combine(Root, file))) throw from.Fail(at, $"unknown template '{name}'");
+        if (!loadingTemplates.Add(name)) throw from.Fail(at, $"template '{name}' contains itself");
+        try
+        {
+            var builder = new SceneBuilder(this, file, null);
+            t = builder.BuildTemplate(Parse(file));
+            templates[name] = t;
+            return t;
+        }
+        finally { loadingTemplates.Remove(name); }
+    }
+
+    /// <summary>Loads every template file (a content check; scenes load them as they need them).</summary>
+    public IEnumerable<string> TemplateNames() =>
+        Directory.Exists(Path.Combine(Root, "templates"))
+            ? Directory.GetFiles(Path.Combine(Root, "templates"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order()
+            : Enumerable.Empty<string>();
+
+    public SceneObject LoadTemplate(string name) =>
+        Template(name, new YamlScalarNode(name), Context(Path.Combine("templates", name + ".yaml"), (_, _) => null));
+
+    internal SceneLoadContext Context(string file, Func<string, YamlNode, SceneObject?> find) => new(this, file, find);
+
+    internal YamlNode Parse(string relativeFile)
+    {
+        var full = Path.Combine(Root, relativeFile);
+        if (!File.Exists(full)) throw new ContentException(relativeFile, 0, "file not found");
+        try
+        {
+            using var reader = new StreamReader(full);
+            var stream = new YamlStream();
+            stream.Load(reader);
+            if (stream.Documents.Count == 0) throw new ContentException(relativeFile, 0, "the file is empty");
+            return stream.Documents[0].RootNode;
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException(relativeFile, (int)e.Start.Line, $"not valid YAML: {e.InnerException?.Message ?? e.Message}");
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace HurufRia.Engine.Content;
+
+/// <summary>
+/// Builds the objects of one scene or template file: first every object and component, then the
+/// field values (which may name any object of the file by path), then the tween presets.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    private static readonly HashSet<string> objectKeys = ["name", "tag", "active", "position", "rotation", "scale", "template", "components", "children", "tweens"];
+    private static readonly HashSet<string> presetKeys = ["id", "property", "from", "to", "relative", "duration", "delay", "ease", "loops", "loopType", "autoPlay", "hideAtEnd", "onComplete"];
+
+    private readonly ContentLibrary library;
+    private readonly Runtime? runtime;
+    private readonly SceneLoadContext ctx;
+    private readonly List<SceneObject> fileRoots = new();
+    private readonly List<(Component Component, YamlMappingNode Node)> pendingFields = new();
+    private readonly List<(SceneObject Object, YamlNode Node)> pendingTweens = new();
+
+    public SceneBuilder(ContentLibrary library, string file, Runtime? runtime)
+    {
+        this.library = library;
+        this.runtime = runtime;
+        ctx = library.Context(file, FindPath);
+    }
+
+    public void BuildScene(YamlNode doc)
+    {
+        if (doc is not YamlMappingNode map) throw ctx.Fail(doc, "a scene file holds 'camera:' and 'objects:'");
+        foreach (var (k, v) in map.Children)
+        {
+            switch (ctx.Scalar(k))
+            {
+                case "camera": ReadCamera(v); break;
+                case "objects":
+                    foreach (var o in ValueReader.Items(v, ctx)) fileRoots.Add(CreateObject(o, null));
+                    break;
+                default: throw ctx.Fail(k, $"unknown scene key '{ctx.Scalar(k)}' (camera, objects)");
+            }
+        }
+        Finish();
+    }
+
+    public SceneObject BuildTemplate(YamlNode doc)
+    {
+        var root = CreateObject(doc, null);
+        fileRoots.Add(root);
+        Finish();
+        return root;
+    }
+
+    private void Finish()
+    {
+        foreach (var (component, node) in pendingFields) SetFields(component, node);
+        foreach (var (obj, node) in pendingTweens) ReadTweens(obj, node);
+    }
+
+    private void ReadCamera(YamlNode node)
+    {
+        if (node is not YamlMappingNode map) throw ctx.Fail(node, "camera: {size: 5, background: \"#RRGGBB\"}");
+        foreach (var (k, v) in map.Children)
+        {
+            switch (ctx.Scalar(k))
+            {
+                case "size": if (runtime is not null) runtime.Camera.OrthographicSize = ctx.Number(v); break;
+                case "background": var c = ValueReader.ReadColor(v, ctx); if (runtime is not null) runtime.Camera.Background = c; break;
+                case "position": var p = ValueReader.Numbers(v, ctx, 2, 2); if (runtime is not null) runtime.Camera.Position = new Vector2(p[0], p[1]); break;
+                default: throw ctx.Fail(k, $"unknown camera key '{ctx.Scalar(k)}' (size, background, position)");
+            }
+        }
+    }
+
+    private SceneObject CreateObject(YamlNode node, SceneObject? parent)
+    {
+        if (node is not YamlMappingNode map) throw ctx.Fail(node, "an object is a mapping with at least 'name:'");
+        foreach (var k in map.Children.Keys)
+            if (!objectKeys.Contains(ctx.Scalar(k))) throw ctx.Fail(k, $"unknown object key '{ctx.Scalar(k)}' ({string.Join(", ", objectKeys)})");
+
+        var name = Get(map, "name") is { } n ? ctx.Scalar(n) : throw ctx.Fail(node, "object without a name");
+        SceneObject obj;
+        if (Get(map, "template") is { } tnode)
+        {
+            var template = library.Template(ctx.Scalar(tnode), tnode, ctx);
+            obj = runtime is not null ? runtime.Instantiate(template) : ObjectCopierForTemplates.Copy(template);
+            obj.Name = name;
+        }
+        else obj = runtime is not null ? runtime.CreateObject(name) : new SceneObject(name);
+
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, false);
+
+        if (Get(map, "tag") is { } tag) obj.Tag = ctx.Scalar(tag);
+        if (Get(map, "position") is { } pos) obj.Transform.LocalPosition = (Vector3)ValueReader.Read(pos, typeof(Vector3), ctx)!;
+        if (Get(map, "rotation") is { } rot) obj.Transform.LocalRotation = (Quaternion)ValueReader.Read(rot, typeof(Quaternion), ctx)!;
+        if (Get(map, "scale") is { } sc) { var s = ValueReader.Numbers(sc, ctx, 1, 3, 1); obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]); }
+        if (Get(map, "active") is { } act) obj.SetActiveSilently((bool)ValueReader.Read(act, typeof(bool), ctx)!);
+
+        if (Get(map, "components") is { } comps)
+        {
+            foreach (var c in ValueReader.Items(comps, ctx))
+            {
+                if (c is not YamlMappingNode cmap || Get(cmap, "type") is not { } typeNode)
+                    throw ctx.Fail(c, "a component is a mapping with 'type:' and its fields");
+                var typeName = ctx.Scalar(typeNode);
+                var type = library.Types.Find(typeName) ?? throw ctx.Fail(typeNode, $"unknown component '{typeName}'");
+                // On a copy of a template, an entry for a component it already has changes that one.
+                var component = obj.GetComponent(type) is { } existing && existing.GetType() == type && Get(map, "template") is not null
+                    ? existing
+                    : AddComponent(obj, type);
+                pendingFields.Add((component, cmap));
+            }
+        }
+        if (Get(map, "children") is { } children)
+            foreach (var child in ValueReader.Items(children, ctx)) CreateObject(child, obj);
+        if (Get(map, "tweens") is { } tweens) pendingTweens.Add((obj, tweens));
+        return obj;
+    }
+
+    private static Component AddComponent(SceneObject obj, Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type)!;
+        obj.Attach(c);
+        return c;
+    }
+
+    private void SetFields(Component component, YamlMappingNode node)
+    {
+        var type = component.GetType();
+        foreach (var (k, v) in node.Children)
+        {
+            var key = ctx.Scalar(k);
+            if (key == "type") continue;
+            if (key == "enabled") { component.Enabled = (bool)ValueReader.Read(v, typeof(bool), ctx)!; continue; }
+            var member = ValueReader.FindMember(type, key) ?? throw ctx.Fail(k, $"unknown field '{key}' of {type.Name}");
+            ValueReader.Assign(component, member, ValueReader.Read(v, ValueReader.MemberType(member), ctx));
+        }
+    }
+
+    private void ReadTweens(SceneObject obj, YamlNode node)
+    {
+        var presets = obj.GetComponent<TweenPresets>() ?? (TweenPresets)AddComponent(obj, typeof(TweenPresets));
+        foreach (var item in ValueReader.Items(node, ctx))
+        {
+            if (item is not YamlMappingNode map) throw ctx.Fail(item, "a tween preset is a mapping with id, property, duration, ...");
+            var p = new TweenPreset();
+            YamlNode? from = null, to = null;
+            foreach (var (k, v) in map.Children)
+            {
+                var key = ctx.Scalar(k);
+                if (!presetKeys.Contains(key)) throw ctx.Fail(k, $"unknown tween key '{key}' ({string.Join(", ", presetKeys)})");
+                switch (key)
+                {
+                    case "id": p.Id = ctx.Scalar(v); break;
+                    case "property": p.Property = (TweenProperty)ValueReader.Read(v, typeof(TweenProperty), ctx)!; break;
+                    case "from": from = v; break;
+                    case "to": to = v; break;
+                    case "relative": p.Relative = (bool)ValueReader.Read(v, typeof(bool), ctx)!; break;
+                    case "duration": p.Duration = ctx.Number(v); break;
+                    case "delay": p.Delay = ctx.Number(v); break;
+                    case "ease": p.Ease = (Ease)ValueReader.Read(v, typeof(Ease), ctx)!; break;
+                    case "loops": p.Loops = (int)ValueReader.Read(v, typeof(int), ctx)!; break;
+                    case "loopType": p.LoopType = (LoopType)ValueReader.Read(v, typeof(LoopType), ctx)!; break;
+                    case "autoPlay": p.AutoPlay = (bool)ValueReader.Read(v, typeof(bool), ctx)!; break;
+                    case "hideAtEnd": p.HideAtEnd = (bool)ValueReader.Read(v, typeof(bool), ctx)!; break;
+                    case "onComplete": p.OnComplete = SceneBindings.ReadEvent(v, ctx); break;
+                }
+            }
+            if (p.Id == "") throw ctx.Fail(item, "tween preset without an id");
+            if (from is not null) p.From = TweenValue(from, p.Property, obj);
+            if (to is not null) p.To = TweenValue(to, p.Property, obj);
+            presets.Presets.Add(p);
+        }
+    }
+
+    /// <summary>Missing coordinates keep the object's own (z of a position, z of a scale).</summary>
+    private Vector4 TweenValue(YamlNode node, TweenProperty property, SceneObject obj)
+    {
+        if (property is TweenProperty.Tint)
+        {
+            Color c = ValueReader.ReadColor(node, ctx);
+            return new Vector4(c.R, c.G, c.B, c.A);
+        }
+        if (property is TweenProperty.Fade) { var a = ctx.Number(node); return new Vector4(1, 1, 1, a); }
+        if (property is TweenProperty.Rotation) return new Vector4(ctx.Number(node), 0, 0, 0);
+        var current = Tween.Read(obj, property);
+        var v = ValueReader.Numbers(node, ctx, 1, 3, float.NaN);
+        if (node is YamlScalarNode && property == TweenProperty.Scale) return new Vector4(v[0], v[0], v[0], 0);
+        return new Vector4(v[0], v[1], float.IsNaN(v[2]) ? current.Z : v[2], 0);
+    }
+
+    private SceneObject? FindPath(string path, YamlNode at)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (!path.StartsWith('/') || parts.Length == 0) throw ctx.Fail(at, $"object paths start at a root: '/{path.TrimStart('/')}'");
+        var root = fileRoots.FirstOrDefault(r => r.Name == parts[0])
+                   ?? runtime?.Roots.FirstOrDefault(r => r.Name == parts[0] && !r.IsDestroyed);
+        if (root is null) return null;
+        return parts.Length == 1 ? root : root.Transform.Find(string.Join('/', parts.Skip(1)))?.Owner;
+    }
+
+    private static YamlNode? Get(YamlMappingNode map, string key) =>
+        map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+}

@@ -1,0 +1,10 @@
+namespace HurufRia.Game.Decks;
+
+/// <summary>A spoken phrase the scenes play by id: a greeting, goodbye, compliment or "Cuba lagi".</summary>
+public sealed class Phrase
+{
+    public required string Id { get; init; }
+    public required PhraseKind Kind { get; init; }
+    public required string Text { get; init; }
+    public required string Voice { get; init; }
+}

@@ -1,0 +1,9 @@
+namespace HurufRia.Game.Decks;
+
+public enum PhraseKind
+{
+    Greeting,
+    Goodbye,
+    Compliment,
+    TryAgain,
+}

@@ -1,1 +1,0 @@
-namespace HurufRia.Game; internal static class GamePlaceholder { }

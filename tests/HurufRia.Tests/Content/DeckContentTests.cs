@@ -1,0 +1,48 @@
+using HurufRia.Game.Decks;
+
+namespace HurufRia.Tests.Content;
+
+public class DeckContentTests
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(ContentRoot.Find());
+
+    [Fact]
+    public void Every_content_file_loads()
+    {
+        Assert.True(Library.Errors.Count == 0, string.Join(Environment.NewLine, Library.Errors));
+        Assert.Equal(
+            ["huruf-jawi", "huruf-rumi", "nombor", "perkataan", "warna"],
+            Library.Decks.Select(deck => deck.Name).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Every_syllable_split_joins_to_its_word()
+    {
+        var wrong = AllWords()
+            .Where(item => string.Concat(item.Word.SukuKata) != item.Word.Rumi)
+            .Select(item => $"{item.Where}: {string.Join("-", item.Word.SukuKata)} does not give {item.Word.Rumi}")
+            .ToList();
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
+    }
+
+    [Fact]
+    public void Decks_hold_the_whole_alphabets_and_enough_entries()
+    {
+        Assert.Equal(26, Library.Deck("huruf-rumi")!.Cards.Length);
+        Assert.Equal(
+            "ابتةثجحخچدذرزسشصضطظعغڠفڤقکݢلمنوۏهءيىڽ",
+            string.Concat(Library.Deck("huruf-jawi")!.Cards.Select(card => card.Label)));
+        Assert.Equal(
+            Enumerable.Range(1, 10).Select(n => n.ToString()),
+            Library.Deck("nombor")!.Cards.Select(card => card.Label));
+        Assert.True(Library.Deck("warna")!.Cards.Length >= 10);
+        Assert.All(Library.Deck("warna")!.Cards, card => Assert.Equal(4, card.Color?.Length));
+        Assert.True(Library.Deck("perkataan")!.Cards.Length >= 20);
+    }
+
+    private static IEnumerable<(string Where, DeckWord Word)> AllWords() =>
+        from deck in Library.Decks
+        from card in deck.Cards
+        from word in card.Words
+        select ($"{deck.Name}/{card.Id}", word);
+}
