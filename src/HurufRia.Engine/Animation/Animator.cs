@@ -41,18 +41,18 @@ public sealed class Animator : Component
     }
 
     // Resting values are taken before anything moves, so relative steps always aim at the same pose.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var step in Animations.SelectMany(a => a.Steps).Where(s => s.Relative))
             if (TargetOf(step) is { } target) RestOf(target, step.Property);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (current is null && Clip(Idle) is { } idle) Play(idle);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (current is null) return;
         time += Time.DeltaTime;

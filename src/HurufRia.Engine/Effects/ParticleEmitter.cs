@@ -56,13 +56,13 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     private bool Emitting => Loop || elapsed < Duration;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         started = true;
         for (var i = 0; i < Burst; i++) Spawn();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
