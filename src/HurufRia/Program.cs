@@ -1,1 +1,30 @@
-return 0;
+using HurufRia;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+
+GameOptions options;
+try { options = GameOptions.Parse(args); }
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"HurufRia: {e.Message} (see --help)");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+var contentRoot = ContentLibrary.Locate(options.ContentDir);
+if (contentRoot is null)
+{
+    Console.Error.WriteLine(options.ContentDir is null
+        ? "HurufRia: the game's content folder was not found beside the program (use --content DIR)"
+        : $"HurufRia: content folder not found: {options.ContentDir}");
+    return 1;
+}
+
+if (options.ListContent || options.CheckContent) return ContentCommands.Run(options, contentRoot);
+
+return GameBoot.Run(options, contentRoot);

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// A script of timed input for testers, one command a line: `at SECONDS COMMAND`, where COMMAND is
+/// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object NAME |
+/// drag-object NAME to-object NAME | key escape | screenshot FILE | dump FILE | quit.
+/// Blank lines and lines starting with # are skipped. A command runs just before the first frame
+/// whose time is at or after its SECONDS.
+/// </summary>
+public sealed class Replay
+{
+    private readonly List<(double At, int Line, string[] Words)> commands = new();
+    private int next;
+
+    private Replay(string file) => File = file;
+
+    public string File { get; }
+    public bool Done => next >= commands.Count;
+
+    /// <summary>Reads a script; a line it cannot read throws <see cref="FormatException"/> naming its line.</summary>
+    public static Replay Parse(string text, string file)
+    {
+        var replay = new Replay(file);
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length < 3 || words[0] != "at" || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+                throw Bad(file, i + 1, "expected 'at SECONDS COMMAND'");
+            var cmd = words[2..];
+            Validate(cmd, file, i + 1);
+            replay.commands.Add((at, i + 1, cmd));
+        }
+        replay.commands.Sort((a, b) => a.At.CompareTo(b.At));
+        return replay;
+    }
+
+    public static Replay Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
+
+    private static void Validate(string[] c, string file, int line)
+    {
+        bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        var ok = c[0] switch
+        {
+            "tap" or "press" or "move" or "release" => c.Length == 3 && Num(c[1]) && Num(c[2]),
+            "tap-object" => c.Length == 2,
+            "drag-object" => c.Length == 4 && c[2] == "to-object",
+            "key" => c.Length == 2 && ParseKey(c[1]) is not null,
+            "screenshot" or "dump" => c.Length == 2,
+            "quit" => c.Length == 1,
+            _ => false,
+        };
+        if (!ok) throw Bad(file, line, $"cannot read command '{string.Join(' ', c)}'");
+    }
+
+    private static FormatException Bad(string file, int line, string what) => new($"{file}:{line}: {what}");
+
+    private static Key? ParseKey(string name) => name.ToLowerInvariant() switch
+    {
+        "escape" or "back" => Key.Escape,
+        "f11" => Key.F11,
+        "space" => Key.Space,
+        "enter" => Key.Enter,
+        "left" => Key.Left,
+        "right" => Key.Right,
+        _ => null,
+    };
+
+    /// <summary>Runs every command due by <paramref name="upcomingTime"/>.</summary>
+    public void BeforeFrame(double upcomingTime, Runtime rt, InputDriver input, Action<string>? screenshot)
+    {
+        while (next < commands.Count && commands[next].At <= upcomingTime + 1e-9)
+        {
+            var (_, line, c) = commands[next++];
+            Vector2 P(int i) => new(float.Parse(c[i], CultureInfo.InvariantCulture), float.Parse(c[i + 1], CultureInfo.InvariantCulture));
+            SceneObject? Obj(string name)
+            {
+                var o = rt.Find(name);
+                if (o is null) Console.Error.WriteLine($"replay {File}:{line}: no shown object named '{name}'");
+                return o;
+            }
+            switch (c[0])
+            {
+                case "tap": input.Tap(P(1)); break;
+                case "press": input.Press(P(1)); break;
+                case "move": input.Move(P(1)); break;
+                case "release": input.Release(P(1)); break;
+                case "tap-object":
+                    if (Obj(c[1]) is { } t) input.Tap(rt.Camera.WorldToScreenPoint(t.Transform.Position));
+                    break;
+                case "drag-object":
+                    if (Obj(c[1]) is { } a && Obj(c[3]) is { } b)
+                        input.Drag(rt.Camera.WorldToScreenPoint(a.Transform.Position), rt.Camera.WorldToScreenPoint(b.Transform.Position));
+                    break;
+                case "key": input.PressKey(ParseKey(c[1])!.Value); break;
+                case "screenshot":
+                    if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
+                    else screenshot(c[1]);
+                    break;
+                case "dump": SceneDump.Write(rt, c[1]); break;
+                case "quit": rt.Quit(); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia;
+
+/// <summary>Starts the game: content, preferences, the runtime, the first scene, then the host.</summary>
+public static class GameBoot
+{
+    public static int Run(GameOptions options, string contentRoot)
+    {
+        Replay? replay = null;
+        if (options.ReplayFile is { } rf)
+        {
+            try { replay = Replay.Load(rf); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"HurufRia: replay script: {e.Message}");
+                return 2;
+            }
+        }
+
+        ContentLibrary library;
+        try { library = new ContentLibrary(contentRoot, typeof(HurufRia.Game.LoadScene).Assembly); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"HurufRia: content error: {e.Message}");
+            return 1;
+        }
+
+        var startScene = options.Scene ?? library.Names[0];
+        if (!library.Names.Contains(startScene))
+        {
+            Console.Error.WriteLine($"HurufRia: no scene named '{startScene}' (scenes: {string.Join(", ", library.Names)})");
+            return 2;
+        }
+
+        Prefs.Store = PreferenceStore.Open(PreferenceStore.DefaultFolder(options.DataDir), m => Console.Error.WriteLine($"HurufRia: {m}"));
+
+        if (options.Headless) return RunHeadless(options, library, startScene, replay);
+        return WindowLauncher.Run(options, library, startScene, replay);
+    }
+
+    /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
+    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio)
+    {
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine });
+        if (options.TraceAudio) rt.Audio.Trace = Console.Error;
+        rt.Loop.AfterFrame += () => Prefs.Store.Tick(rt.Clock.Now);
+        return rt;
+    }
+
+    /// <summary>Loads the first scene; a broken scene file gives one message and no crash.</summary>
+    public static bool TryLoadFirstScene(Runtime rt, string scene)
+    {
+        try
+        {
+            rt.LoadSceneNow(scene);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"HurufRia: content error: {e.Message}");
+            return false;
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
+    {
+        var rt = CreateRuntime(options, library, null);
+        var host = new HeadlessHost(rt);
+        if (replay is not null) host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input, null);
+        if (!TryLoadFirstScene(rt, startScene)) return 1;
+        try
+        {
+            while (!rt.QuitRequested && (options.Frames is null || host.Frames < options.Frames)) host.Step();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"HurufRia: content error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            rt.Audio.Shutdown();
+            Prefs.Store.Close();
+        }
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless: {host.Frames} frames, {rt.Clock.Now:0.00} s simulated, scene {rt.ActiveSceneName}"));
+        return 0;
+    }
+}

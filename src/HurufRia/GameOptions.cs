@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace HurufRia;
+
+/// <summary>The command line. Every flag is listed by --help; anything else is refused.</summary>
+public sealed class GameOptions
+{
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool TraceAudio { get; private set; }
+    public bool ListContent { get; private set; }
+    public bool CheckContent { get; private set; }
+    public int? Frames { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? ReplayFile { get; private set; }
+    public string? ContentDir { get; private set; }
+
+    public const string Usage = """
+        HurufRia - learn Malay letters, numbers, colours and words in Rumi and Jawi.
+
+        Usage: HurufRia [options]
+
+          --fullscreen        start in full screen (F11 switches)
+          --data-dir DIR      keep settings and stars in DIR (default: $XDG_CONFIG_HOME/hurufria,
+                              else ~/.config/hurufria)
+          --scene NAME        start in that scene instead of the start-up scene
+          --seed N            fix every random draw, so a run can be repeated
+          --headless          run without a window (fixed 1/60 s frames, no drawing)
+          --frames N          stop after N frames
+          --screenshot FILE   write the last frame as a PNG before exit (window only)
+          --replay FILE       play a script of timed input ('at SECONDS COMMAND' lines)
+          --trace-audio       write a line on stderr for every sound started and stopped
+          --list-content      print every word of the content (tab-separated) and exit
+          --check-content     check that every picture, voice clip and syllable split is there; exit 1 if not
+          --content DIR       use this content folder instead of the one shipped with the game
+          --help              show this help
+        """;
+
+    /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                    ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--trace-audio": o.TraceAudio = true; break;
+                case "--list-content": o.ListContent = true; break;
+                case "--check-content": o.CheckContent = true; break;
+                case "--frames": o.Frames = Number(); break;
+                case "--seed": o.Seed = Number(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--replay": o.ReplayFile = Value(); break;
+                case "--content": o.ContentDir = Value(); break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}
