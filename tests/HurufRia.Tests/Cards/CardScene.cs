@@ -49,7 +49,12 @@ public sealed class CardScene
     public bool IsShown(string name) => Runtime.Find(name) is not null;
 
     /// <summary>Waits for the current card to finish building (next/previous usable again).</summary>
-    public void WaitUntilBuilt() => Assert.True(RunUntil(() => !Deck.isLoaded), "the card never finished building");
+    public void WaitUntilBuilt()
+    {
+        Assert.True(RunUntil(() => !Deck.isLoaded), "the card never finished building");
+        // The frame step after the card is shown hides whichever button stands at an end of the deck.
+        Host.Step();
+    }
 
     private static string Relative(string path) => Path.GetRelativePath(Path.Combine(ContentRoot, "audio", "voice"), path).Replace('\\', '/');
 }

@@ -4,10 +4,17 @@ public class SceneLoadTests
 {
     [Theory]
     [InlineData("huruf-rumi", 26)]
-    public void Scene_loads_its_deck(string scene, int cards)
+    [InlineData("huruf-jawi", 37)]
+    [InlineData("nombor", 10)]
+    [InlineData("warna", 11)]
+    [InlineData("perkataan", 30)]
+    public void Each_scene_brings_up_its_first_card_and_lets_the_child_move_on(string scene, int cards)
     {
         var s = new CardScene(scene);
-        s.RunFor(1);
         Assert.Equal(cards, s.Deck.flashCard.Length);
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2), "the first card was never asked for");
+        s.WaitUntilBuilt();
+        Assert.True(s.IsShown("btnNext"));
+        Assert.False(s.IsShown("btnPrevious"));
     }
 }
