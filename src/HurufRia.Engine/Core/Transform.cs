@@ -70,8 +70,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var m = WorldMatrix;
+        if (Matrix4x4.Invert(m, out var inv)) return Vector3.Transform(world, inv);
+        // A flat depth scale (a pressed button is set to z scale 0) still has a sound 2D inverse.
+        m.M31 = 0; m.M32 = 0; m.M33 = 1; m.M34 = 0;
+        return Matrix4x4.Invert(m, out inv) ? Vector3.Transform(world, inv) : world - Position;
+    }
 
     /// <summary>
     /// Moves this object under a new parent (or to the root). With keepWorld the object stays where it

@@ -1,0 +1,18 @@
+using System.Collections;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>Put on a card part; the end of its narration calls <see cref="CheckAutoPlay"/> to turn the page by itself.</summary>
+public class AutoPlay : Component
+{
+    public void CheckAutoPlay() => StartSequence(IECheckAutoPlay());
+
+    private IEnumerator IECheckAutoPlay()
+    {
+        if (!GameManager.Instance.flagAutoPlay) yield break;
+        yield return Wait.Seconds(2f);
+        // Only the flag as it is now counts; a refused step (card still building) is not retried.
+        if (GameManager.Instance.flagAutoPlay) GameManager.Instance.NextFlashCard();
+    }
+}

@@ -1,0 +1,15 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>Put on a card part; its appearance animation calls <see cref="IsLoadedFinish"/> to let the child move on.</summary>
+public class IsLoaded : Component
+{
+    public void IsLoadedFinish()
+    {
+        var gm = GameManager.Instance;
+        gm.isLoaded = false;
+        gm.btnNext.SetActive(true);
+        gm.btnPrevious.SetActive(true);
+    }
+}

@@ -1,0 +1,21 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>Answers the back key outside the home screen: close the game, or go to a scene.</summary>
+public class BackButton : Component
+{
+    /// <summary>Go back to the scene stored under "Current Coloring Menu".</summary>
+    public bool previousePage;
+    public bool quitApplication;
+    public string sceneNameToLoad = "";
+
+    protected override void Update()
+    {
+        if (!Input.BackPressed) return;
+        if (quitApplication) World.Quit();
+        else if (previousePage) World.LoadScene(Prefs.GetString("Current Coloring Menu"));
+        else World.LoadScene(sceneNameToLoad);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// The scene's voice catalogue: every clip the scene speaks goes through here, each on a
+/// "TempAudio" object of its own at the child's stored effects volume.
+/// </summary>
+public class PlayAudio : Component
+{
+    public AudioClip? audioJinggle;
+    public AudioClip?[] audioCompliment = [];
+    public AudioClip? audioCubaLagi;
+    public AudioClip?[] audioClipList = [];
+    public bool playAudioAtStart;
+
+    private int clipId;
+    private static PlayAudio? instance;
+
+    public static PlayAudio Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        // Every catalogue reads the same stored id, so a control in the previous scene picks this one's clip.
+        clipId = Prefs.GetInt("Audio Clip Id");
+        if (playAudioAtStart) PlayAudioClipId();
+    }
+
+    public void PlayAudioClip(AudioClip? clip)
+    {
+        if (clip is null) return;
+        PlaySound(clip, Transform.Position, false);
+    }
+
+    public void PlayAudioClipJingle() => PlayAudioClip(audioJinggle);
+
+    public void PlayAudioClipCompliment()
+    {
+        if (audioCompliment.Length == 0) return;
+        PlayAudioClip(audioCompliment[World.Random.Range(0, audioCompliment.Length)]);
+    }
+
+    public void PlayAudioClipCubaLagi() => PlayAudioClip(audioCubaLagi);
+
+    public void PlayAudioClipAlphabet()
+    {
+        var voices = CurrentCard()?.audioAlphabet;
+        PlayAudioClip(At(voices, VoiceActorManager.CurrentVoiceActorId));
+    }
+
+    public void PlayAudioClipWord() => PlayAudioClip(FirstWord()?.audioWord);
+
+    public void PlayAudioClipWordJawi() => PlayAudioClip(FirstWord()?.audioWordJawi);
+
+    public void PlayAudioClipSukuKataOne() => PlayAudioClip(At(FirstWord()?.audioSukuKata, 0));
+
+    public void PlayAudioClipSukuKataTwo() => PlayAudioClip(At(FirstWord()?.audioSukuKata, 1));
+
+    public void PlayAudioClipSukuKataThree() => PlayAudioClip(At(FirstWord()?.audioSukuKata, 2));
+
+    public void SetAudioClipId(int id)
+    {
+        Prefs.SetInt("Audio Clip Id", id);
+        clipId = id;
+    }
+
+    public void PlayAudioClipId()
+    {
+        if (clipId >= 0) PlayAudioClip(At(audioClipList, clipId));
+    }
+
+    /// <summary>Plays entry <paramref name="id"/>, but only while the stored id is not negative (a negative id mutes the list).</summary>
+    public void PlayAudioClipId(int id)
+    {
+        if (clipId >= 0) PlayAudioClip(At(audioClipList, id));
+    }
+
+    public virtual AudioSource PlaySound(AudioClip clip, Vector3 position, bool loop)
+    {
+        var go = World.CreateObject("TempAudio");
+        go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = Prefs.GetFloat("Sfx Volume");
+        source.Loop = loop;
+        source.Play();
+        // A looping clip belongs to the caller, who holds the returned player.
+        if (!loop) Destroy(go, clip.Length);
+        return source;
+    }
+
+    private static GameManager.FlashCard? CurrentCard()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return null;
+        var index = gm.flashCardIndex;
+        return index >= 0 && index < gm.flashCard.Length ? gm.flashCard[index] : null;
+    }
+
+    private static GameManager.Word? FirstWord() => At(CurrentCard()?.words, 0);
+
+    private static T? At<T>(T[]? items, int index) where T : class? =>
+        items is not null && index >= 0 && index < items.Length ? items[index] : null;
+}

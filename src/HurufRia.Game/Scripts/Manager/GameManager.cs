@@ -1,0 +1,369 @@
+using System.Collections;
+using System.Numerics;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// The flash-card deck of one topic: keeps the current card, builds its face under five holders,
+/// narrates it, steps through the deck (by hand or by auto-play) and celebrates the card's word.
+/// While a card is being built (<see cref="isLoaded"/>) stepping is refused, so a child hammering
+/// "next" cannot pile half-built cards on top of each other.
+/// </summary>
+public class GameManager : Component
+{
+    public enum LearnType { aplhabets = 0, numbers = 1, colors = 2, words = 3 }
+
+    /// <summary>One card of the deck.</summary>
+    public sealed class FlashCard
+    {
+        public string alphabet = "";
+        public Picture? pictureAlphabet;
+        public Color32 color = new(255, 255, 255, 255);
+        public Picture? picture;
+        public AudioClip?[] audioAlphabet = [];
+        public Word[] words = [];
+        public SceneObject? goAnimation;
+    }
+
+    /// <summary>A word of a card, with its syllables (suku kata).</summary>
+    public sealed class Word
+    {
+        public string word = "";
+        public string[] sukuKata = [];
+        public Picture? svgWord;
+        public AudioClip?[] audioSukuKata = [];
+        public AudioClip? audioWord;
+        public AudioClip? audioWordJawi;
+    }
+
+    public SceneObject parentAlphabet = null!;
+    public SceneObject parentPicture = null!;
+    public SceneObject parentSukuKata = null!;
+    public SceneObject parentWord = null!;
+    public SceneObject parentWordBahasa = null!;
+    public SceneObject alphabetGo = null!;
+    public SceneObject pictureGo = null!;
+    public SceneObject sukuKataGo = null!;
+    public SceneObject wordGo = null!;
+    public SceneObject wordBahasaGo = null!;
+    public SceneObject btnAutoPlay = null!;
+    public SceneObject colorGo = null!;
+    public int flashCardIndex;
+    public Color32[] color = [];
+    public bool isLoaded;
+    public bool flagAutoPlay;
+    public SceneObject btnNext = null!;
+    public SceneObject btnPrevious = null!;
+    public LearnType learnType;
+    public FlashCard[] flashCard = [];
+    public float[] ParticleEffectLifetimes = [];
+    public SceneObject[] ParticleEffectPrefabs = [];
+    public Vector3 spawnPosition;
+    public AudioClip? clipConfettiBlast;
+
+    private static GameManager? instance;
+
+    public static GameManager Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (btnAutoPlay.Transform.ChildCount > 2) btnAutoPlay.Transform.GetChild(2).Owner.SetActive(!flagAutoPlay);
+        if (flashCardIndex >= flashCard.Length - 1) btnNext.SetActive(false);
+        if (flashCardIndex <= 0) btnPrevious.SetActive(false);
+    }
+
+    public void StartGenerator()
+    {
+        if (isLoaded) return;
+        isLoaded = true;
+        btnNext.SetActive(false);
+        btnPrevious.SetActive(false);
+        DestroyAllChild();
+        switch (learnType)
+        {
+            case LearnType.aplhabets:
+                GeneratePictureAlphabet();
+                break;
+            case LearnType.numbers:
+                GenerateNumber();
+                StartSequence(IEGenerateNumberPicture());
+                break;
+            case LearnType.colors:
+                GenerateColor();
+                GenerateColorPicture();
+                break;
+            case LearnType.words:
+                GenerateAlphabet();
+                GenerateAlphabetPicture();
+                break;
+        }
+    }
+
+    public void NextFlashCard()
+    {
+        if (isLoaded) return;
+        if (flashCardIndex < flashCard.Length - 1)
+        {
+            flashCardIndex++;
+            StartGenerator();
+        }
+    }
+
+    public void PreviousFlashCard()
+    {
+        if (isLoaded) return;
+        if (flashCardIndex > 0)
+        {
+            flashCardIndex--;
+            StartGenerator();
+        }
+    }
+
+    public void DestroyAllChild()
+    {
+        foreach (var holder in new[] { parentAlphabet, parentPicture, parentSukuKata, parentWord, parentWordBahasa })
+        {
+            var children = holder.Transform.Children.ToArray();
+            foreach (var child in children) Destroy(child.Owner);
+        }
+    }
+
+    public void ChangeLayout(float x, float y)
+    {
+        if (parentSukuKata.GetComponent<GridLayout>() is { } grid) grid.CellSize = new Vector2(x, y);
+    }
+
+    // ---- card face builders ------------------------------------------------------------
+
+    public void GeneratePictureAlphabet()
+    {
+        GeneratePictureCard(blackPicture: true);
+        GenerateWordBahasa();
+    }
+
+    public void GenerateAlphabetPicture()
+    {
+        GeneratePictureCard(blackPicture: false);
+        GenerateWord();
+        GenerateWordBahasa();
+    }
+
+    public void GenerateColorPicture()
+    {
+        GeneratePictureCard(blackPicture: false);
+        StartSequence(IEGenerateSukuKata());
+    }
+
+    public void GenerateAlphabet()
+    {
+        var glyph = Place(alphabetGo, alphabetGo.Transform.Position, parentAlphabet);
+        var part = Child(glyph, 2);
+        SetPicture(part, Card.pictureAlphabet);
+        SetTint(part, Color.Black);
+    }
+
+    public void GenerateNumber() => GenerateAlphabet();
+
+    public void GenerateColor()
+    {
+        var swatch = Place(colorGo, colorGo.Transform.Position, parentAlphabet);
+        SetTint(Child(swatch, 0), Card.color);
+    }
+
+    public void GenerateWord()
+    {
+        var copy = Place(wordGo, parentWord.Transform.Position, parentWord);
+        var part = Child(copy, 0);
+        foreach (var w in Card.words)
+        {
+            RebuildWord(w);
+            SetPicture(part, w.svgWord);
+            SetTint(part, Color.Black);
+        }
+        StartCelebration();
+    }
+
+    public void GenerateWordBahasa()
+    {
+        var copy = Place(wordBahasaGo, parentWordBahasa.Transform.Position, parentWordBahasa);
+        var part = Child(copy, 0);
+        foreach (var w in Card.words)
+        {
+            RebuildWord(w);
+            SetText(part, w.word);
+        }
+        StartCelebration();
+    }
+
+    public void GenerateNumberPicture() => StartSequence(IEGenerateNumberPicture());
+
+    public void GenerateSukuKata() => StartSequence(IEGenerateSukuKata());
+
+    private void GeneratePictureCard(bool blackPicture)
+    {
+        var card = Card;
+        var copy = Place(pictureGo, parentPicture.Transform.Position, parentPicture);
+        SetTint(copy, card.color);
+        var part = Child(copy, 1);
+        SetPicture(part, card.picture);
+        if (blackPicture) SetTint(part, Color.Black);
+        var hasAnimation = card.goAnimation is not null;
+        // The previous card's character goes whether or not this card brings its own.
+        if (World.FindWithTag("Character Animation") is { } old) Destroy(old);
+        if (hasAnimation)
+        {
+            SetPicture(part, null);
+            var character = Instantiate(card.goAnimation!, copy.Transform.Position, card.goAnimation!.Transform.LocalRotation);
+            character.Tag = "Character Animation";
+        }
+    }
+
+    private IEnumerator IEGenerateNumberPicture()
+    {
+        var k = flashCardIndex;
+        for (var i = 0; i <= k; i++)
+        {
+            var card = Card;
+            var copy = Place(pictureGo, parentPicture.Transform.Position, parentPicture);
+            SetTint(copy, card.color);
+            SetPicture(Child(copy, 1), card.picture);
+            yield return Wait.Seconds(0.1f);
+        }
+        for (var i = 0; i <= k; i++)
+        {
+            // The child hopped to another card meanwhile: there is no picture i to animate.
+            if (i < parentPicture.Transform.ChildCount)
+                parentPicture.Transform.GetChild(i).Owner.GetComponent<TweenPresets>()?.PlayAll();
+            if (i != k) yield return Wait.Seconds(1f);
+        }
+        GenerateWordBahasa();
+    }
+
+    private IEnumerator IEGenerateSukuKata()
+    {
+        foreach (var w in Card.words)
+        {
+            for (var j = 0; j < w.sukuKata.Length; j++)
+            {
+                var chip = Place(sukuKataGo, parentSukuKata.Transform.Position, parentSukuKata);
+                var label = Child(chip, 0);
+                SetText(label, w.sukuKata[j]);
+                if (color.Length > 0) SetTint(label, color[j % 2 % color.Length]);
+                if (j < 3 && chip.GetComponent<PlayAudioAlphabet>() is { } handler)
+                    handler.audioType = (PlayAudioAlphabet.AudioType)((int)PlayAudioAlphabet.AudioType.syllable_one + j);
+                yield return Wait.Seconds(1f);
+            }
+            var n = w.sukuKata.Length;
+            ChangeLayout(n == 1 ? 210 : n == 2 ? 105 : 70, 50);
+        }
+        DebugLog("Generate lepas function generate word");
+    }
+
+    private static void RebuildWord(Word w)
+    {
+        w.word = "";
+        foreach (var s in w.sukuKata) w.word += s;
+    }
+
+    private void StartCelebration()
+    {
+        float delay;
+        switch (learnType)
+        {
+            case LearnType.aplhabets: delay = 2f; break;
+            case LearnType.numbers:
+            case LearnType.words: delay = 5f; break;
+            default: return;
+        }
+        StartSequence(IESpawnParticleEffect(new Vector3(0, 4, 0), delay, 0));
+    }
+
+    // ---- narration, auto-play and the celebration ------------------------------------------
+
+    public void PlayAudioClipAlphabet() => Catalogue.PlayAudioClip(LetterClip());
+
+    public void PlayAudioClipAlphabetAndWord() => StartSequence(IEPlayAudioClipAlphabetAndWord());
+
+    public void PlayAudioClipAlphabetAndWordJawi() => StartSequence(IEPlayAudioClipAlphabetAndWordJawi());
+
+    public void ToggleAutoPlay() => flagAutoPlay = !flagAutoPlay;
+
+    public void CheckAutoPlay()
+    {
+        if (flagAutoPlay) NextFlashCard();
+    }
+
+    private IEnumerator IEPlayAudioClipAlphabetAndWord()
+    {
+        PlayAudioClipAlphabet();
+        yield return Wait.Seconds(1f);
+        // Read again: if the deck moved during the wait, the new card's word is heard.
+        Catalogue.PlayAudioClip(FirstWord()?.audioWord);
+    }
+
+    private IEnumerator IEPlayAudioClipAlphabetAndWordJawi()
+    {
+        PlayAudioClipAlphabet();
+        yield return Wait.Seconds(1f);
+        Catalogue.PlayAudioClip(FirstWord()?.audioWordJawi);
+    }
+
+    private IEnumerator IESpawnParticleEffect(Vector3 position, float delay, int index)
+    {
+        yield return Wait.Seconds(delay);
+        spawnPosition = position;
+        var prefab = ParticleEffectPrefabs[index];
+        var effect = Instantiate(prefab, position, prefab.Transform.Rotation);
+        effect.Name = "PE_" + prefab.Name;
+        if (ParticleEffectLifetimes[index] != 0) Destroy(effect, ParticleEffectLifetimes[index]);
+        PlayAudio.Instance.PlayAudioClip(clipConfettiBlast);
+    }
+
+    private PlayAudio Catalogue => Owner.GetComponent<PlayAudio>()!;
+
+    private AudioClip? LetterClip()
+    {
+        var voices = Card.audioAlphabet;
+        var id = VoiceActorManager.CurrentVoiceActorId;
+        return id >= 0 && id < voices.Length ? voices[id] : null;
+    }
+
+    private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
+
+    private FlashCard Card => flashCard[flashCardIndex];
+
+    // ---- card parts: on-screen or world pictures and labels alike ---------------------------
+
+    /// <summary>Copies a template at a world point, then hangs it under the holder keeping its local values.</summary>
+    private static SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
+    {
+        var copy = Instantiate(template, position, template.Transform.LocalRotation);
+        copy.Transform.SetParent(holder.Transform, false);
+        return copy;
+    }
+
+    private static SceneObject Child(SceneObject o, int index) => o.Transform.GetChild(index).Owner;
+
+    private static void SetPicture(SceneObject o, Picture? picture)
+    {
+        if (o.GetComponent<UIImage>() is { } image) image.Picture = picture;
+        else if (o.GetComponent<SpriteRenderer>() is { } sprite) sprite.Picture = picture;
+    }
+
+    private static void SetTint(SceneObject o, Color tint)
+    {
+        if (o.GetComponent<UIImage>() is { } image) image.Tint = tint;
+        else if (o.GetComponent<SpriteRenderer>() is { } sprite) sprite.Tint = tint;
+        else if (o.GetComponent<UIText>() is { } text) text.Tint = tint;
+        else if (o.GetComponent<TextMesh>() is { } mesh) mesh.Tint = tint;
+    }
+
+    private static void SetText(SceneObject o, string text)
+    {
+        if (o.GetComponent<UIText>() is { } label) label.Text = text;
+        else if (o.GetComponent<TextMesh>() is { } mesh) mesh.Text = text;
+    }
+}

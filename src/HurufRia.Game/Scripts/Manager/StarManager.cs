@@ -1,0 +1,48 @@
+using System.Globalization;
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>The child's star tally over all games and runs: shown on a label, saved at every change.</summary>
+public class StarManager : Component
+{
+    public int totalStar;
+    public UIText? textStar;
+
+    public static StarManager? instance;
+    public static StarManager Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => totalStar = Prefs.GetInt("Total Star Collected");
+
+    protected override void Update()
+    {
+        if (textStar is not null) textStar.Text = totalStar.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void IncreaseStar(int num)
+    {
+        totalStar += num;
+        SaveStar();
+    }
+
+    public void DecreaseStar(int num)
+    {
+        totalStar = Math.Max(0, totalStar - num);
+        SaveStar();
+    }
+
+    public void SaveStar()
+    {
+        Prefs.SetInt("Total Star Collected", totalStar);
+        Prefs.Save();
+    }
+
+    public void SaveStar(int num)
+    {
+        Prefs.SetInt("Total Star Collected", num);
+        Prefs.Save();
+    }
+}

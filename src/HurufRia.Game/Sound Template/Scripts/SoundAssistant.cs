@@ -1,0 +1,99 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// A scene's link to the run-wide <see cref="SoundManager"/>: sets it up, hands it the scene's music,
+/// passes the settings controls on to it and keeps their look in step with what is stored.
+/// Every reference may be left empty.
+/// </summary>
+public class SoundAssistant : Component
+{
+    public AudioClip? sfx;
+    public AudioSource? music;
+    public Slider? sliderSfx;
+    public Slider? sliderMusic;
+    /// <summary>Child 1 of each switch button is its switched-off marker.</summary>
+    public SceneObject? btnSfxStatus;
+    public SceneObject? btnMusicStatus;
+    /// <summary>Its child "Text" shows the stored pause state.</summary>
+    public Button? btnPause;
+    /// <summary>A secondary assistant only mirrors the settings.</summary>
+    public bool flag;
+
+    protected override void Awake()
+    {
+        if (!flag) SoundManager.Instance.InitializeSound();
+    }
+
+    protected override void Start()
+    {
+        UpdateSoundStatus();
+        if (!flag && music is not null) SoundManager.Instance.PlayBackgroundMusic(music);
+    }
+
+    public void PlaySfx()
+    {
+        if (sfx is not null) SoundManager.Instance.PlaySound(sfx, Transform.Position, false);
+    }
+
+    public void PlayMusic()
+    {
+        if (music is not null) SoundManager.Instance.PlayBackgroundMusic(music);
+    }
+
+    public void SetMusicVolume()
+    {
+        if (sliderMusic is not null) SoundManager.Instance.SetMusicVolume(sliderMusic.Value);
+    }
+
+    public void SetSfxVolume()
+    {
+        if (sliderSfx is not null) SoundManager.Instance.SetSfxVolume(sliderSfx.Value);
+    }
+
+    public void TurnOnOffMusic()
+    {
+        var on = SoundManager.Instance.SetOnOffMusic();
+        if (on) PlayMusic();
+        DebugLog("flag = " + (on ? "True" : "False"));
+        UpdateSoundStatus();
+    }
+
+    public void PauseUnpauseMusic()
+    {
+        SoundManager.Instance.PauseUnpauseBackgroundMusic();
+        UpdateSoundStatus();
+    }
+
+    public void TurnOnOffSfx()
+    {
+        SoundManager.Instance.SetOnOffSfx();
+        UpdateSoundStatus();
+    }
+
+    private void UpdateSoundStatus()
+    {
+        var manager = SoundManager.Instance;
+        if (sliderSfx is not null)
+        {
+            sliderSfx.SetValueWithoutNotify(Prefs.GetFloat("Sfx Volume"));
+            manager.SfxVolume = sliderSfx.Value;
+        }
+        if (sliderMusic is not null)
+        {
+            sliderMusic.SetValueWithoutNotify(Prefs.GetFloat("Music Volume"));
+            manager.MusicVolume = sliderMusic.Value;
+        }
+        ShowOffMarker(btnSfxStatus, Prefs.GetInt("Sfx Status") == 0);
+        ShowOffMarker(btnMusicStatus, Prefs.GetInt("Music Status") == 0);
+        if (btnPause?.Transform.Find("Text")?.Owner.GetComponent<UIText>() is { } label)
+            label.Text = Prefs.GetString("Music Pause");
+    }
+
+    private static void ShowOffMarker(SceneObject? button, bool off)
+    {
+        if (button is not null && button.Transform.ChildCount > 1) button.Transform.GetChild(1).Owner.SetActive(off);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// The run-wide keeper of the music and effects settings: plays each scene's background music,
+/// plays effects on one-shot objects, and stores every change.
+/// </summary>
+public class SoundManager : PersistentSingleton<SoundManager>
+{
+    public bool MusicOn = true;
+    public float MusicVolume = 0.3f;
+    public bool SfxOn = true;
+    public float SfxVolume = 1.0f;
+
+    private AudioSource? backgroundMusic;
+
+    /// <summary>The scene's music player registered now; none once its scene object is gone.</summary>
+    protected AudioSource? _backgroundMusic
+    {
+        get => backgroundMusic is { Owner.IsDestroyed: false } ? backgroundMusic : null;
+        set => backgroundMusic = value;
+    }
+
+    public virtual void InitializeSound()
+    {
+        if (!Prefs.HasKey("First Time"))
+        {
+            Prefs.SetInt("First Time", 1);
+            Prefs.SetFloat("Music Volume", MusicVolume);
+            Prefs.SetFloat("Sfx Volume", SfxVolume);
+            Prefs.SetInt("Music Status", 1);
+            Prefs.SetInt("Sfx Status", 1);
+        }
+        MusicVolume = Prefs.GetFloat("Music Volume");
+        SfxVolume = Prefs.GetFloat("Sfx Volume");
+        MusicOn = Prefs.GetInt("Music Status") == 1;
+        SfxOn = Prefs.GetInt("Sfx Status") == 1;
+    }
+
+    public virtual void PlayBackgroundMusic(AudioSource music)
+    {
+        if (!MusicOn) return;
+        _backgroundMusic?.Stop();
+        _backgroundMusic = music;
+        music.Volume = MusicVolume;
+        music.Loop = true;
+        music.Play();
+    }
+
+    public virtual void PauseUnpauseBackgroundMusic()
+    {
+        if (!MusicOn || _backgroundMusic is not { } music) return;
+        if (music.IsPlaying)
+        {
+            music.Pause();
+            Prefs.SetString("Music Pause", "Pause");
+        }
+        else
+        {
+            // A paused player carries on where it stopped; a stopped one starts again.
+            if (music.IsPaused) music.UnPause(); else music.Play();
+            Prefs.SetString("Music Pause", "Is Playing");
+        }
+    }
+
+    public virtual void SetMusicVolume(float volume)
+    {
+        if (_backgroundMusic is not { } music) return;
+        MusicVolume = volume;
+        music.Volume = volume;
+        Prefs.SetFloat("Music Volume", volume);
+    }
+
+    public virtual void SetSfxVolume(float volume)
+    {
+        SfxVolume = volume;
+        Prefs.SetFloat("Sfx Volume", volume);
+    }
+
+    public virtual bool SetOnOffMusic()
+    {
+        MusicOn = !MusicOn;
+        if (!MusicOn)
+        {
+            _backgroundMusic?.Stop();
+            Prefs.SetInt("Music Status", 0);
+        }
+        else
+        {
+            _backgroundMusic?.Play();
+            Prefs.SetInt("Music Status", 1);
+        }
+        return MusicOn;
+    }
+
+    public virtual void SetOnOffSfx()
+    {
+        SfxOn = !SfxOn;
+        Prefs.SetInt("Sfx Status", SfxOn ? 1 : 0);
+    }
+
+    public virtual AudioSource? PlaySound(AudioClip sfx, Vector3 location, bool loop)
+    {
+        if (!SfxOn) return null;
+        var temp = World.CreateObject("TempAudio");
+        temp.Transform.Position = location;
+        var source = temp.AddComponent<AudioSource>();
+        source.Clip = sfx;
+        source.Volume = SfxVolume;
+        source.Loop = loop;
+        source.Play();
+        if (!loop) Destroy(temp, sfx.Length);
+        return source;
+    }
+
+    public virtual AudioSource? PlaySound(AudioClip sfx, bool loop) => PlaySound(sfx, Vector3.Zero, loop);
+
+    public virtual void StopLoopingSound(AudioSource? source)
+    {
+        if (source is { Owner.IsDestroyed: false }) Destroy(source.Owner);
+    }
+}
