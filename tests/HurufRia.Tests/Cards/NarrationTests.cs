@@ -5,7 +5,7 @@ namespace HurufRia.Tests.Cards;
 
 public class NarrationTests
 {
-    private static CardScene Ready(string scene = "huruf-rumi", Action<Engine.Preferences.PreferenceStore>? prefs = null)
+    private static CardScene Ready(string scene = "huruf-rumi", Action<HurufRia.Engine.Preferences.PreferenceStore>? prefs = null)
     {
         var s = new CardScene(scene, prefs);
         Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
@@ -70,7 +70,7 @@ public class NarrationTests
             .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
         Assert.Equal(["Available", "Available", "Used"], labels);
         Assert.Equal("Kiru", s.Shown("Name").GetComponent<UIText>()!.Text);
-        Assert.Equal(2, Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
         Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
@@ -82,10 +82,10 @@ public class NarrationTests
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
         Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
-        Assert.Equal(7, Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
         Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
         VoiceActorManager.Instance.SetVoiceActor(3);
-        Assert.Equal(7, Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }
 
