@@ -38,9 +38,19 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Raylib.DrawRectangle(vx, vy, vw, vh, ToRaylib(camera.Background));
 
+        // Canvases take their place among the world's drawables by sorting order: a canvas of
+        // order S is drawn over world things of order S or less and under those above S, so
+        // celebration effects (order 10) burst over the cards.
+        var canvases = runtime.FindObjectsOfType<Canvas>().Where(c => c.Enabled)
+            .Select((c, i) => (Canvas: c, Index: i))
+            .OrderBy(x => x.Canvas.SortingOrder).ThenBy(x => x.Index)
+            .Select(x => x.Canvas).ToList();
+        var nextCanvas = 0;
         CollectWorld(runtime, _world);
-        foreach (var (_, drawable) in _world)
+        foreach (var (key, drawable) in _world)
         {
+            while (nextCanvas < canvases.Count && canvases[nextCanvas].SortingOrder < key.SortingOrder)
+                DrawCanvas(canvases[nextCanvas++], camera, box);
             try
             {
                 switch (drawable)
@@ -48,15 +58,12 @@ public sealed class SceneRenderer : IDisposable
                     case SpriteRenderer s: DrawSprite(s, camera, box); break;
                     case TextMesh t: DrawTextMesh(t, camera, box); break;
                     case LineRenderer l: DrawLine(l, camera, box); break;
+                    case ParticleEmitter p: DrawParticles(p, camera, box); break;
                 }
             }
             catch (Exception e) { ReportOnce(drawable, e); }
         }
-
-        var canvases = runtime.FindObjectsOfType<Canvas>().Where(c => c.Enabled)
-            .Select((c, i) => (Canvas: c, Index: i))
-            .OrderBy(x => x.Canvas.SortingOrder).ThenBy(x => x.Index);
-        foreach (var (canvas, _) in canvases) DrawCanvas(canvas, camera, box);
+        while (nextCanvas < canvases.Count) DrawCanvas(canvases[nextCanvas++], camera, box);
 
         Raylib.EndScissorMode();
     }
@@ -91,6 +98,24 @@ public sealed class SceneRenderer : IDisposable
         if (w < 0.5f || h < 0.5f) return;
         if (PictureTexture(picture.Path, w, h) is not { } tex) return;
         DrawQuad(tex, at.Centre, w, h, at.Rotation, at.FlipX ^ s.FlipX, ToRaylib(s.Tint));
+    }
+
+    private void DrawParticles(ParticleEmitter e, Camera camera, Letterbox box)
+    {
+        if (e.Particles.Count == 0) return;
+        const int texturePixels = 64;
+        Texture2D? tex = e.Picture is { } picture
+            ? PictureTexture(picture.Path, texturePixels, texturePixels)
+            : _cache.Shape($"particle {e.Shape}", texturePixels, texturePixels, () => ShapeRasterizer.Particle(e.Shape, texturePixels));
+        if (tex is not { } t) return;
+        var unit = camera.PixelsPerUnit * box.Scale;
+        foreach (var p in e.Particles)
+        {
+            var size = p.Size * unit;
+            if (size < 0.5f || p.Color.A <= 0) continue;
+            var at = box.ToWindow(camera.WorldToScreenPoint(p.Position));
+            DrawQuad(t, at, size, size, -p.Rotation, false, ToRaylib(p.Color));
+        }
     }
 
     private void DrawTextMesh(TextMesh t, Camera camera, Letterbox box)

@@ -64,4 +64,35 @@ public static class ShapeRasterizer
             using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
             canvas.DrawRect(new SKRect(-1, 1.5f, 5, 30.5f), paint);
         });
+
+    /// <summary>A white particle shape in a square image, tinted when drawn.</summary>
+    public static RgbaImage Particle(ParticleShape shape, int size) =>
+        SkiaPixels.Render(size, size, canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            float c = size / 2f;
+            switch (shape)
+            {
+                case ParticleShape.Circle:
+                    canvas.DrawCircle(c, c, c - 1, paint);
+                    break;
+                case ParticleShape.Square:
+                    canvas.DrawRoundRect(new SKRect(size * 0.1f, size * 0.1f, size * 0.9f, size * 0.9f), size * 0.12f, size * 0.12f, paint);
+                    break;
+                case ParticleShape.ConfettiStrip:
+                    canvas.DrawRoundRect(new SKRect(size * 0.3f, 0, size * 0.7f, size), size * 0.08f, size * 0.08f, paint);
+                    break;
+                case ParticleShape.Star:
+                    var d = new System.Text.StringBuilder();
+                    for (var i = 0; i < 10; i++)
+                    {
+                        var r = i % 2 == 0 ? c - 1 : c * 0.45f;
+                        var a = -MathF.PI / 2 + i * MathF.PI / 5;
+                        d.Append(System.FormattableString.Invariant($"{(i == 0 ? 'M' : 'L')}{c + r * MathF.Cos(a):0.##},{c + r * MathF.Sin(a):0.##} "));
+                    }
+                    using (var path = SKPath.ParseSvgPathData(d.Append('Z').ToString()))
+                        canvas.DrawPath(path, paint);
+                    break;
+            }
+        });
 }
