@@ -34,10 +34,12 @@ SAY_SYLLABLE = {
     "mi": "[[m'i]]", "di": "[[d'i]]",
     # Malay writes both e sounds alike; espeak guesses wrong for these syllables of our words.
     "e": "[['@]]", "em": "[['@m]]", "se": "[[s'@]]", "sem": "[[s'@m]]", "lem": "[[l'@m]]",
-    "te": "[[t'@]]", "me": "[[m'e]]",
+    "te": "[[t'@]]",
 }
 # Syllable clips named after how they sound where the spelling alone is ambiguous.
-SAY_SYLLABLE_FILE = {"e-taling": "[['e]]"}
+SAY_SYLLABLE_FILE = {"e-taling": "[['e]]", "me-taling": "[[m'e]]"}
+# Letters of Arabic loanwords that are not in the alphabet deck, named for spelling out.
+SPELL_EXTRA = {"ئ": "hamzah"}
 # Whole words espeak reads with the wrong syllables.
 SAY_WORD = {
     "ghaib": "gha-ib",
@@ -76,7 +78,8 @@ def jobs():
                 rumi = word["rumi"]
                 add(word["voice"], SAY_WORD.get(rumi, rumi))
                 # The Jawi form is spelt out letter by letter, then read: "kaf, wau, ca, ya, nga: kucing".
-                spelt = ", ".join(jawi_names.get(ch, ch) for ch in word["jawi"] if ch in jawi_names)
+                names = {**SPELL_EXTRA, **jawi_names}
+                spelt = ", ".join(names[ch] for ch in word["jawi"] if ch in names)
                 add(word["voiceJawi"], f"{spelt}. {SAY_WORD.get(rumi, rumi)}")
                 for syllable, path in zip(word["sukuKata"], word["syllableVoices"]):
                     stem = os.path.splitext(os.path.basename(path))[0]
@@ -120,6 +123,14 @@ def main():
             subprocess.run(["sox", wav, "-C", "0", target, *SOX_TRIM], check=True)
             made[path] = key
             fresh += 1
+    # Clips no content names any more (a word was replaced) are removed, to keep the download small.
+    voice_root = os.path.join(ROOT, "audio", "voice")
+    for folder, _, names in os.walk(voice_root):
+        for name in names:
+            path = os.path.relpath(os.path.join(folder, name), ROOT).replace(os.sep, "/")
+            if name.endswith(".ogg") and path not in todo:
+                os.remove(os.path.join(folder, name))
+                print(f"removed {path}", file=sys.stderr)
     with open(MANIFEST, "w", encoding="utf-8") as f:
         for path in sorted(p for p in made if p in todo):
             f.write(f"{path}\t{made[path]}\t{todo[path][0]}\n")

@@ -1,1 +1,22 @@
-Console.WriteLine("bench");
+using HurufRia.Bench;
+
+// Benchmarks and probes; figures are printed, never asserted.
+return args.FirstOrDefault() switch
+{
+    "jawi-probe" => JawiProbe.Run(args.ElementAtOrDefault(1) ?? "jawi-probe.png", args.ElementAtOrDefault(2) ?? "/usr/share/fonts/truetype"),
+    "scene-shot" => SceneShot.Run(args.ElementAtOrDefault(1) ?? "render-labels", args.ElementAtOrDefault(2) ?? "scene.png",
+        int.Parse(args.ElementAtOrDefault(3) ?? "30"), int.Parse(args.ElementAtOrDefault(4) ?? "1280"), int.Parse(args.ElementAtOrDefault(5) ?? "720"),
+        args.Length > 7 ? new System.Numerics.Vector2(float.Parse(args[6], System.Globalization.CultureInfo.InvariantCulture), float.Parse(args[7], System.Globalization.CultureInfo.InvariantCulture)) : null),
+    "frame-time" => FrameTimeBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "600")),
+    "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home"),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: HurufRia.Bench jawi-probe [OUT.png] [FONT_FOLDER]");
+    Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
+    Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
+    Console.Error.WriteLine("       HurufRia.Bench startup [SCENE]         (process start to first frame, default home)");
+    return 2;
+}

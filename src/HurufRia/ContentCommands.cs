@@ -1,3 +1,5 @@
+using HurufRia.Game.Decks;
+
 namespace HurufRia;
 
 /// <summary>--list-content and --check-content.</summary>
@@ -5,7 +7,7 @@ internal static class ContentCommands
 {
     public static int Run(GameOptions options, string contentRoot)
     {
-        Console.Error.WriteLine("HurufRia: content listing is not in this build yet");
-        return 2;
+        if (options.ListContent) return ContentReport.ListContent(contentRoot, Console.Out);
+        return ContentReport.CheckContent(contentRoot, Console.Out) == 0 ? 0 : 1;
     }
 }

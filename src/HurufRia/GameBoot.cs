@@ -70,7 +70,11 @@ public static class GameBoot
     {
         var rt = CreateRuntime(options, library, null);
         var host = new HeadlessHost(rt);
-        if (replay is not null) host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input, null);
+        if (replay is not null)
+        {
+            host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input);
+            rt.Loop.AfterFrame += () => replay.AfterFrame(rt, null);
+        }
         if (!TryLoadFirstScene(rt, startScene)) return 1;
         try
         {

@@ -1,14 +1,48 @@
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
 
 namespace HurufRia;
 
-/// <summary>Opens the game window; the window host plugs in here.</summary>
+/// <summary>Opens the game window and runs the game in it (the window host, with sound when there is a device).</summary>
 internal static class WindowLauncher
 {
     public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
     {
-        Console.Error.WriteLine("HurufRia: the window is not available in this build; run with --headless");
-        return 2;
+        var windowOptions = new WindowOptions
+        {
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            // A replay must land on the same frames as in headless mode.
+            FixedStep = replay is not null,
+            FontFolder = Path.Combine(library.Root, "fonts"),
+        };
+        try
+        {
+            return WindowHost.Run(windowOptions, host =>
+            {
+                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open());
+                if (replay is not null)
+                {
+                    var input = new InputDriver();
+                    host.ScriptedInput = input;
+                    host.BeforeFrame += () => replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input);
+                    rt.Loop.AfterFrame += () => replay.AfterFrame(rt, host.RequestScreenshot);
+                }
+                if (GameBoot.TryLoadFirstScene(rt, startScene)) return rt;
+                rt.Audio.Shutdown();
+                return null;
+            });
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"HurufRia: content error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Prefs.Store.Close();
+        }
     }
 }

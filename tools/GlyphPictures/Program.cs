@@ -84,6 +84,21 @@ foreach ((string relative, (string text, SvgText font, string source)) in jobs.O
     made++;
 }
 
+// Pictures no content names any more (a word was replaced) are removed.
+foreach (string folder in new[] { "pictures/glyphs", "pictures/jawi" })
+{
+    string directory = Path.Combine(root, folder);
+    foreach (string file in Directory.Exists(directory) ? Directory.GetFiles(directory, "*.svg", SearchOption.AllDirectories) : [])
+    {
+        string relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+        if (!jobs.ContainsKey(relative))
+        {
+            File.Delete(file);
+            Console.WriteLine($"removed {relative}");
+        }
+    }
+}
+
 int sheetAt = Array.IndexOf(args, "--sheet");
 if (sheetAt >= 0 && sheetAt + 1 < args.Length)
 {

@@ -7,18 +7,21 @@ namespace HurufRia.Engine;
 /// A script of timed input for testers, one command a line: `at SECONDS COMMAND`, where COMMAND is
 /// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object NAME |
 /// drag-object NAME to-object NAME | key escape | screenshot FILE | dump FILE | quit.
-/// Blank lines and lines starting with # are skipped. A command runs just before the first frame
-/// whose time is at or after its SECONDS.
+/// Blank lines and lines starting with # are skipped. Input runs just before the first frame whose
+/// time is at or after its SECONDS; screenshot, dump and quit run at the end of that frame, so they
+/// show what the child sees at that moment.
 /// </summary>
 public sealed class Replay
 {
     private readonly List<(double At, int Line, string[] Words)> commands = new();
+    private readonly List<(double At, int Line, string[] Words)> observations = new();
     private int next;
+    private int nextObservation;
 
     private Replay(string file) => File = file;
 
     public string File { get; }
-    public bool Done => next >= commands.Count;
+    public bool Done => next >= commands.Count && nextObservation >= observations.Count;
 
     /// <summary>Reads a script; a line it cannot read throws <see cref="FormatException"/> naming its line.</summary>
     public static Replay Parse(string text, string file)
@@ -34,9 +37,10 @@ public sealed class Replay
                 throw Bad(file, i + 1, "expected 'at SECONDS COMMAND'");
             var cmd = words[2..];
             Validate(cmd, file, i + 1);
-            replay.commands.Add((at, i + 1, cmd));
+            (cmd[0] is "screenshot" or "dump" or "quit" ? replay.observations : replay.commands).Add((at, i + 1, cmd));
         }
         replay.commands.Sort((a, b) => a.At.CompareTo(b.At));
+        replay.observations.Sort((a, b) => a.At.CompareTo(b.At));
         return replay;
     }
 
@@ -71,8 +75,26 @@ public sealed class Replay
         _ => null,
     };
 
-    /// <summary>Runs every command due by <paramref name="upcomingTime"/>.</summary>
-    public void BeforeFrame(double upcomingTime, Runtime rt, InputDriver input, Action<string>? screenshot)
+    /// <summary>Runs the screenshots, dumps and quits due by the end of the frame that just ran.</summary>
+    public void AfterFrame(Runtime rt, Action<string>? screenshot)
+    {
+        while (nextObservation < observations.Count && observations[nextObservation].At <= rt.Clock.Now + 1e-9)
+        {
+            var (_, line, c) = observations[nextObservation++];
+            switch (c[0])
+            {
+                case "screenshot":
+                    if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
+                    else screenshot(c[1]);
+                    break;
+                case "dump": SceneDump.Write(rt, c[1]); break;
+                case "quit": rt.Quit(); break;
+            }
+        }
+    }
+
+    /// <summary>Runs the input commands due by <paramref name="upcomingTime"/>.</summary>
+    public void BeforeFrame(double upcomingTime, Runtime rt, InputDriver input)
     {
         while (next < commands.Count && commands[next].At <= upcomingTime + 1e-9)
         {
@@ -98,12 +120,6 @@ public sealed class Replay
                         input.Drag(rt.Camera.WorldToScreenPoint(a.Transform.Position), rt.Camera.WorldToScreenPoint(b.Transform.Position));
                     break;
                 case "key": input.PressKey(ParseKey(c[1])!.Value); break;
-                case "screenshot":
-                    if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
-                    else screenshot(c[1]);
-                    break;
-                case "dump": SceneDump.Write(rt, c[1]); break;
-                case "quit": rt.Quit(); break;
             }
         }
     }

@@ -62,7 +62,7 @@ public sealed class PhysicsWorld
     private void Notify(Collider2D self, Collider2D other)
     {
         foreach (var c in self.Owner.Components.ToArray())
-            if (c.Enabled && c.Started && !self.Owner.IsDestroyed) rt.Guard(c, "OnTriggerEnter2D", () => c.CallTriggerEnter(other));
+            if (c.Enabled && c.Awoken && !self.Owner.IsDestroyed) rt.Guard(c, "OnTriggerEnter2D", () => c.CallTriggerEnter(other));
     }
 }
 

@@ -63,7 +63,8 @@ public sealed class Tween
         if (local < 0) return;
         var t = Duration <= 0 ? 1f : local / Duration;
         var forward = LoopType != LoopType.Yoyo || loopsDone % 2 == 0;
-        if (t < 1f)
+        // The tolerance keeps float sums of frame intervals from costing an extra frame.
+        if (t < 1f - 1e-4f)
         {
             var e = Easing.Apply(Ease, forward ? t : 1 - t);
             Apply(Vector4.Lerp(From, To, e));

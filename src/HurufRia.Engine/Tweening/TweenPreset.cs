@@ -69,7 +69,7 @@ public sealed class TweenPresets : Component
         {
             CaptureDesigned();
             var start = p.From ?? Tween.Read(Owner, p.Property);
-            var end = p.To is { } to ? (p.Relative ? start + to : to) : designed![p];
+            var end = p.To is { } to ? (p.Relative ? start + to : to) : Designed(p);
             t = new Tween(Owner, p.Property, start, end, p.Duration)
             {
                 Delay = p.Delay, Ease = p.Ease, Loops = p.Loops, LoopType = p.LoopType, HideAtEnd = p.HideAtEnd, Id = p.Id,
@@ -83,6 +83,9 @@ public sealed class TweenPresets : Component
 
     private void CaptureDesigned()
     {
-        designed ??= Presets.ToDictionary(p => p, p => Tween.Read(Owner, p.Property));
+        designed ??= new Dictionary<TweenPreset, Vector4>();
+        foreach (var p in Presets) designed.TryAdd(p, Tween.Read(Owner, p.Property));
     }
+
+    private Vector4 Designed(TweenPreset p) => designed!.TryGetValue(p, out var v) ? v : designed[p] = Tween.Read(Owner, p.Property);
 }

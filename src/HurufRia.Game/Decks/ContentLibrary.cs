@@ -52,8 +52,8 @@ public sealed class ContentLibrary
 
     public SoundItem? Sound(string name) => Sounds.FirstOrDefault(sound => sound.Name == name);
 
-    /// <summary>A content-relative path ("pictures/words/ayam.svg") as a path on this machine.</summary>
-    public string PathOf(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+    /// <summary>A content path ("pictures/words/ayam.svg") as a file on this machine; see <see cref="ContentPath"/>.</summary>
+    public string PathOf(string relative) => ContentPath.Resolve(Root, relative);
 
     private static List<T> LoadFolder<T>(
         string root, string folder, Func<string, string?, T> load, Func<T, string> nameOf, List<string> errors)

@@ -106,7 +106,7 @@ public static partial class DeckLoader
         Match convert = CannotConvert().Match(text);
         if (convert.Success)
         {
-            return $"this value is not a {Describe(convert.Groups["type"].Value)}";
+            return $"this value is not a {Describe(convert.Groups["type"].Value.TrimEnd('.'))}";
         }
 
         return text.TrimEnd('.');

@@ -1,19 +1,7 @@
 namespace HurufRia.Tests.Content;
 
-/// <summary>The repository's content/ folder, found by walking up from the test binaries.</summary>
+/// <summary>The repository's content/ folder.</summary>
 internal static class ContentRoot
 {
-    public static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "decks")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException($"no content/ folder above {AppContext.BaseDirectory}");
-    }
+    public static string Find() => Path.Combine(Rendering.RepoPaths.Root, "content");
 }

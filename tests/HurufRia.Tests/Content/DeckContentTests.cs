@@ -30,7 +30,7 @@ public class DeckContentTests
     {
         Assert.Equal(26, Library.Deck("huruf-rumi")!.Cards.Length);
         Assert.Equal(
-            "ابتةثجحخچدذرزسشصضطظعغڠفڤقکݢلمنوۏهءيىڽ",
+            "ابتةثجچحخدذرزسشصضطظعغڠفڤقکݢلمنوۏهءيىڽ",
             string.Concat(Library.Deck("huruf-jawi")!.Cards.Select(card => card.Label)));
         Assert.Equal(
             Enumerable.Range(1, 10).Select(n => n.ToString()),
@@ -38,6 +38,21 @@ public class DeckContentTests
         Assert.True(Library.Deck("warna")!.Cards.Length >= 10);
         Assert.All(Library.Deck("warna")!.Cards, card => Assert.Equal(4, card.Color?.Length));
         Assert.True(Library.Deck("perkataan")!.Cards.Length >= 20);
+    }
+
+    [Fact]
+    public void Every_shipped_picture_and_font_is_credited()
+    {
+        string credits = File.ReadAllText(Path.Combine(Library.Root, "CREDITS.md"));
+        var missing = Directory.GetFiles(Path.Combine(Library.Root, "pictures"), "*.svg", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(Path.Combine(Library.Root, "fonts")))
+            .Select(file => Path.GetRelativePath(Library.Root, file).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(path => !path.StartsWith("pictures/glyphs/", StringComparison.Ordinal)
+                && !path.StartsWith("pictures/jawi/", StringComparison.Ordinal)
+                && !path.StartsWith("pictures/shapes/", StringComparison.Ordinal)
+                && !credits.Contains($"`{path}`", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(missing.Count == 0, "not in CREDITS.md: " + string.Join(", ", missing));
     }
 
     private static IEnumerable<(string Where, DeckWord Word)> AllWords() =>

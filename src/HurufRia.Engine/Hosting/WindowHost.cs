@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Numerics;
+using HurufRia.Engine.Rendering;
+using Raylib_cs;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// Runs the frame loop in a real window: the same <see cref="FrameLoop"/> as the headless host,
+/// fed with the mouse (button 0 = primary pointer, through the letterbox into design pixels) and
+/// keys (Escape is the back key), and drawn by <see cref="SceneRenderer"/> at the 1280x720 design
+/// size scaled to fit. F11 switches full screen.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int NoDisplayExitCode = 2;
+    private const double LongestFrame = 0.1;
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    ];
+
+    private readonly WindowOptions _options;
+    private readonly List<Key> _keys = new();
+    private SceneRenderer? _renderer;
+    private string? _pendingShot;
+    private bool _releaseNextFrame;
+    private bool _open;
+
+    private WindowHost(WindowOptions options)
+    {
+        _options = options;
+        _open = true;
+    }
+
+    /// <summary>Set by a replay: the scripted pointer and keys replace the real ones.</summary>
+    public InputDriver? ScriptedInput { get; set; }
+
+    /// <summary>Called before each frame (replay scripts hook in here).</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Seconds from process start to the first frame shown.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Milliseconds of work (frame step and drawing, without waiting for the screen) per frame.</summary>
+    public List<double> FrameWorkMs { get; } = new();
+
+    public int FramesShown { get; private set; }
+
+    public SceneRenderer? Renderer => _renderer;
+
+    /// <summary>
+    /// Opens the window, or returns null after one line on the error stream when there is no
+    /// display to open it on.
+    /// </summary>
+    public static WindowHost? TryOpen(WindowOptions options)
+    {
+        if (!DisplayProbe.CanOpen())
+        {
+            options.Errors.WriteLine(NoDisplayMessage);
+            return null;
+        }
+        // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            options.Errors.WriteLine(NoDisplayMessage);
+            return null;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's back key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 120);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new WindowHost(options);
+    }
+
+    public const string NoDisplayMessage = "HurufRia: no display to open a window on; use --headless to run without one.";
+
+    /// <summary>
+    /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
+    /// window is closed, the game quits or the frame limit is reached.
+    /// <paramref name="start"/> returns null when the game cannot start (it has said why).
+    /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
+    /// or its fonts cannot start.
+    /// </summary>
+    public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
+    {
+        using var host = TryOpen(options);
+        if (host is null) return NoDisplayExitCode;
+        var runtime = start(host);
+        return runtime is null ? 1 : host.Run(runtime);
+    }
+
+    public int Run(Runtime runtime)
+    {
+        if (!_open) throw new InvalidOperationException("the window is closed");
+        var fonts = LoadFonts(runtime);
+        if (fonts is null) return 1;
+        using var fontsScope = fonts;
+        _renderer = new SceneRenderer(fonts, _options.Errors);
+        var work = new Stopwatch();
+        bool closed = false;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { closed = true; break; }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                work.Restart();
+                BeforeFrame?.Invoke();
+                FeedInput(runtime, box);
+                double dt = _options.FixedStep ? HeadlessHost.DefaultStep : Math.Clamp(Raylib.GetFrameTime(), 0, LongestFrame);
+                if (FramesShown == 0 && !_options.FixedStep) dt = HeadlessHost.DefaultStep;
+                runtime.Loop.Step(dt, _options.FixedStep);
+
+                bool last = runtime.QuitRequested || (_options.Frames is { } n && FramesShown + 1 >= n);
+                Raylib.BeginDrawing();
+                _renderer.Draw(runtime, box);
+                if (last && _options.ScreenshotPath is { } finalShot) Capture(finalShot);
+                if (_pendingShot is { } shot) { Capture(shot); _pendingShot = null; }
+                work.Stop();
+                Raylib.EndDrawing();
+                _renderer.EndFrame();
+
+                FramesShown++;
+                FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
+                FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                if (last) break;
+            }
+            // Closed by the window's button: show the frame once more for the screenshot.
+            if (closed && _options.ScreenshotPath is { } path)
+            {
+                Raylib.BeginDrawing();
+                _renderer.Draw(runtime, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                Capture(path);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            runtime.Audio.Shutdown();
+            _renderer.Dispose();
+            _renderer = null;
+        }
+        return 0;
+    }
+
+    /// <summary>Writes the next frame shown to a PNG file (the replay's "screenshot FILE").</summary>
+    public void RequestScreenshot(string path) => _pendingShot = path;
+
+    private void FeedInput(Runtime runtime, Letterbox box)
+    {
+        if (ScriptedInput is { } script)
+        {
+            script.Apply(runtime.Input);
+            return;
+        }
+        var pointer = box.ToDesign(Raylib.GetMousePosition());
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // raylib reads the button once a frame: a quick click inside one frame would be lost,
+        // so it is held for this frame and let go on the next.
+        if (_releaseNextFrame) { held = false; _releaseNextFrame = false; }
+        else if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) { held = true; _releaseNextFrame = true; }
+        runtime.Input.SetPointer(pointer, held);
+
+        _keys.Clear();
+        foreach (var (rk, gk) in KeyMap)
+            if (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk)) _keys.Add(gk);
+        runtime.Input.SetKeys(_keys);
+    }
+
+    private void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Without flushing the batch first only the clear colour would be read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) _options.Errors.WriteLine($"HurufRia: could not write the screenshot '{full}'.");
+    }
+
+    private FontSet? LoadFonts(Runtime runtime)
+    {
+        var folder = _options.FontFolder ?? Path.Combine(runtime.Options.ContentRoot, "fonts");
+        try
+        {
+            return FontSet.LoadFromFolder(folder);
+        }
+        catch (RenderAssetException e)
+        {
+            // A developer checkout without the content fonts can still run on the system's copies.
+            const string system = "/usr/share/fonts/truetype";
+            var latin = Path.Combine(system, "andika", FontSet.LatinRegularFile);
+            var jawi = Path.Combine(system, "noto", FontSet.JawiRegularFile);
+            if (File.Exists(latin) && File.Exists(jawi))
+            {
+                _options.Errors.WriteLine($"HurufRia: {e.Message}; using the system's copies of the fonts.");
+                return FontSet.Load(latin, jawi);
+            }
+            _options.Errors.WriteLine($"HurufRia: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

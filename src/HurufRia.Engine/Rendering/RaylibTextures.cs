@@ -1,0 +1,28 @@
+using Raylib_cs;
+
+namespace HurufRia.Engine.Rendering;
+
+/// <summary>Moves rasterised pixels to the GPU. Needs an open raylib window (a GL context).</summary>
+public static class RaylibTextures
+{
+    public static unsafe Texture2D Upload(RgbaImage image)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            var raw = new Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(raw);
+            // Textures are made at their drawn pixel size; bilinear smooths sub-pixel placement and rotation.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    public static void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace HurufRia.Engine.Rendering;
+
+/// <summary>
+/// Draws what the scene holds into the letterboxed window.
+/// Order: the camera's background; world objects (pictures, 3D text, lines) sorted by
+/// <see cref="DrawOrder"/> — sorting order, then depth (farther first), then hierarchy order;
+/// then each canvas (by its sorting order, then hierarchy order) with its elements in
+/// hierarchy order, parents before children, so later elements are on top — the same rule the
+/// pointer uses to pick what was touched.
+/// Every picture, label and control shape is a cached texture rasterised by Skia.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureCache _cache;
+    private readonly SvgRasterizer _svg;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<(DrawOrder.Key Key, Component Drawable)> _world = new();
+    private readonly TextWriter _errors;
+
+    public SceneRenderer(FontSet fonts, TextWriter? errors = null)
+    {
+        _svg = new SvgRasterizer();
+        _cache = new TextureCache(_svg, new TextRasterizer(fonts));
+        _errors = errors ?? Console.Error;
+    }
+
+    public TextureCache Cache => _cache;
+
+    public void Draw(Runtime runtime, Letterbox box)
+    {
+        var camera = runtime.Camera;
+        var (vx, vy, vw, vh) = box.Viewport;
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        Raylib.DrawRectangle(vx, vy, vw, vh, ToRaylib(camera.Background));
+
+        CollectWorld(runtime, _world);
+        foreach (var (_, drawable) in _world)
+        {
+            try
+            {
+                switch (drawable)
+                {
+                    case SpriteRenderer s: DrawSprite(s, camera, box); break;
+                    case TextMesh t: DrawTextMesh(t, camera, box); break;
+                    case LineRenderer l: DrawLine(l, camera, box); break;
+                }
+            }
+            catch (Exception e) { ReportOnce(drawable, e); }
+        }
+
+        var canvases = runtime.FindObjectsOfType<Canvas>().Where(c => c.Enabled)
+            .Select((c, i) => (Canvas: c, Index: i))
+            .OrderBy(x => x.Canvas.SortingOrder).ThenBy(x => x.Index);
+        foreach (var (canvas, _) in canvases) DrawCanvas(canvas, camera, box);
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Call after each presented frame; textures not drawn for a while are released.</summary>
+    public void EndFrame() => _cache.EndFrame();
+
+    /// <summary>The shown world drawables in the order they are drawn (first is at the back).</summary>
+    internal static void CollectWorld(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world)
+    {
+        world.Clear();
+        int index = 0;
+        foreach (var o in runtime.AllObjects())
+        {
+            index++;
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                if (c.Enabled && c is IWorldDrawable d)
+                    world.Add((new DrawOrder.Key(d.SortingOrder, -o.Transform.Position.Z, index), c));
+        }
+        // List.Sort is not stable; the index in the key makes the order total anyway.
+        world.Sort((a, b) => a.Key.CompareTo(b.Key));
+    }
+
+    // ---- world ----------------------------------------------------------------------------
+
+    private void DrawSprite(SpriteRenderer s, Camera camera, Letterbox box)
+    {
+        if (s.Picture is not { } picture) return;
+        var at = ScreenPlacement.Of(s.Transform, camera, box);
+        float w = s.Size.X * at.UnitX, h = s.Size.Y * at.UnitY;
+        if (w < 0.5f || h < 0.5f) return;
+        if (PictureTexture(picture.Path, w, h) is not { } tex) return;
+        DrawQuad(tex, at.Centre, w, h, at.Rotation, at.FlipX ^ s.FlipX, ToRaylib(s.Tint));
+    }
+
+    private void DrawTextMesh(TextMesh t, Camera camera, Letterbox box)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var at = ScreenPlacement.Of(t.Transform, camera, box);
+        float sizePx = t.FontSize * at.UnitY;
+        if (sizePx < 1f) return;
+        float k = RasterSize.Factor(sizePx, sizePx);
+        var style = new TextStyle(sizePx * k, SkiaSharp.SKColors.White, Map(t.Align), Bold: t.Bold);
+        var tex = _cache.LabelTight(t.Text, style);
+        // Non-uniform scale stretches the label along x.
+        float stretch = at.UnitX / at.UnitY;
+        float w = tex.Width / k * stretch, h = tex.Height / k;
+        float inkHalf = w / 2f - TextRasterizer.TightMargin(style.SizePx) / k * stretch;
+        // The label's anchor is its left edge, centre or right edge, as its alignment says.
+        float anchorX = t.Align switch { TextAlign.Left => inkHalf, TextAlign.Right => -inkHalf, _ => 0f };
+        var centre = at.Offset(anchorX / at.UnitX, 0);
+        DrawQuad(tex, centre, w, h, at.Rotation, at.FlipX, ToRaylib(t.Tint));
+    }
+
+    private void DrawLine(LineRenderer l, Camera camera, Letterbox box)
+    {
+        var a = box.ToWindow(camera.WorldToScreenPoint(l.WorldStart));
+        var b = box.ToWindow(camera.WorldToScreenPoint(l.WorldEnd));
+        float width = l.Width * camera.PixelsPerUnit * box.Scale;
+        if (width <= 0) return;
+        var tint = ToRaylib(l.Tint);
+        var d = b - a;
+        float length = d.Length();
+        if (length > 0.01f)
+        {
+            var strip = _cache.Shape("line-strip", 4, 32, ShapeRasterizer.LineStrip);
+            float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            DrawQuad(strip, (a + b) / 2f, length, width, angle, false, tint);
+        }
+        // Round caps hide the square ends and join a line to the next one smoothly.
+        int dpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(width)));
+        var disc = _cache.Shape("disc", dpx, dpx, () => ShapeRasterizer.Disc(dpx));
+        DrawQuad(disc, a, width, width, 0, false, tint);
+        DrawQuad(disc, b, width, width, 0, false, tint);
+    }
+
+    // ---- canvas ---------------------------------------------------------------------------
+
+    private void DrawCanvas(Canvas canvas, Camera camera, Letterbox box)
+    {
+        foreach (var o in canvas.Owner.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            // A nested canvas draws its own elements in its own turn.
+            if (o != canvas.Owner && o.GetComponent<Canvas>() is not null) continue;
+            if (NearestCanvas(o) != canvas) continue;
+            foreach (var c in o.Components)
+            {
+                if (!c.Enabled) continue;
+                try
+                {
+                    switch (c)
+                    {
+                        case UIImage img: DrawImage(img, camera, box); break;
+                        case Button btn: DrawButton(btn, camera, box); break;
+                        case Slider sl: DrawSlider(sl, camera, box); break;
+                        case UIText txt: DrawUIText(txt, camera, box); break;
+                    }
+                }
+                catch (Exception e) { ReportOnce(c, e); }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Placement of an element; what sits on a pressed button goes down with its face, so a
+    /// caption or icon moves as the child presses.
+    /// </summary>
+    private static ScreenPlacement OnCanvas(Transform t, Camera camera, Letterbox box)
+    {
+        var at = ScreenPlacement.Of(t, camera, box);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Owner.GetComponent<Button>() is not { IsPressed: true, Interactable: true, Enabled: true } pressed) continue;
+            var bp = ScreenPlacement.Of(p, camera, box);
+            return at with { Centre = at.Centre + new Vector2(0, ButtonLip(pressed.Size.Y * bp.UnitY)) };
+        }
+        return at;
+    }
+
+    private static float ButtonLip(float heightPx) => Math.Max(2f, heightPx * 0.08f);
+
+    private static Canvas? NearestCanvas(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Owner.GetComponent<Canvas>() is { Enabled: true } c) return c;
+        return null;
+    }
+
+    private void DrawImage(UIImage img, Camera camera, Letterbox box)
+    {
+        var at = OnCanvas(img.Transform, camera, box);
+        float w = img.Size.X * at.UnitX, h = img.Size.Y * at.UnitY;
+        if (w < 0.5f || h < 0.5f) return;
+        if (img.Background.A > 0)
+            DrawQuad(PanelTexture(w, h, img.CornerRadius * at.UnitY, 0, false), at.Centre, w, h, at.Rotation, false, ToRaylib(img.Background));
+        if (img.Picture is { } picture && PictureTexture(picture.Path, w, h) is { } tex)
+            DrawQuad(tex, at.Centre, w, h, at.Rotation, at.FlipX, ToRaylib(img.Tint));
+    }
+
+    private void DrawButton(Button btn, Camera camera, Letterbox box)
+    {
+        var at = ScreenPlacement.Of(btn.Transform, camera, box);
+        float w = btn.Size.X * at.UnitX, h = btn.Size.Y * at.UnitY;
+        if (w < 0.5f || h < 0.5f) return;
+        bool pressed = btn.IsPressed && btn.Interactable;
+        var tint = btn.Tint;
+        if (!btn.Interactable) tint = Color.Lerp(tint, new Color(0.75f, 0.75f, 0.75f, tint.A), 0.6f);
+        else if (pressed) tint = new Color(tint.R * 0.9f, tint.G * 0.9f, tint.B * 0.9f, tint.A);
+        float lip = ButtonLip(h);
+        DrawQuad(PanelTexture(w, h, btn.CornerRadius * at.UnitY, lip, pressed), at.Centre, w, h, at.Rotation, false, ToRaylib(tint));
+    }
+
+    private void DrawSlider(Slider sl, Camera camera, Letterbox box)
+    {
+        var at = OnCanvas(sl.Transform, camera, box);
+        float w = sl.Size.X * at.UnitX, h = sl.Size.Y * at.UnitY;
+        if (w < 1f || h < 1f) return;
+        float trackH = h * 0.42f;
+        DrawQuad(PanelTexture(w, trackH, trackH / 2f, 0, false), at.Centre, w, trackH, at.Rotation, false, ToRaylib(sl.Track));
+        float t = sl.Normalized;
+        float fillW = Math.Max(trackH, w * t);
+        if (t > 0)
+        {
+            var fillCentre = at.Offset((-w / 2f + fillW / 2f) / at.UnitX, 0);
+            DrawQuad(PanelTexture(fillW, trackH, trackH / 2f, 0, false), fillCentre, fillW, trackH, at.Rotation, false, ToRaylib(sl.Fill));
+        }
+        float knob = h;
+        var knobCentre = at.Offset((-w / 2f + t * w) / at.UnitX, 0);
+        int kpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(knob)));
+        var knobTex = _cache.Shape("knob", kpx, kpx, () => ShapeRasterizer.Knob(kpx));
+        DrawQuad(knobTex, knobCentre, knob, knob, 0, false, ToRaylib(sl.Knob));
+    }
+
+    private void DrawUIText(UIText txt, Camera camera, Letterbox box)
+    {
+        if (string.IsNullOrEmpty(txt.Text)) return;
+        var at = OnCanvas(txt.Transform, camera, box);
+        float w = txt.Size.X * at.UnitX, h = txt.Size.Y * at.UnitY;
+        if (w < 1f || h < 1f) return;
+        float k = RasterSize.Factor(w, h);
+        int bw = Math.Max(1, (int)MathF.Ceiling(w * k)), bh = Math.Max(1, (int)MathF.Ceiling(h * k));
+        var style = new TextStyle(txt.FontSize * at.UnitY * k, SkiaSharp.SKColors.White, Map(txt.Align), Bold: txt.Bold, ShrinkToFit: txt.ShrinkToFit);
+        var tex = _cache.Label(txt.Text, style, bw, bh);
+        // The image has a margin around the box for ink that reaches outside it.
+        float scale = w / bw;
+        DrawQuad(tex, at.Centre, tex.Width * scale, tex.Height * (h / bh), at.Rotation, at.FlipX, ToRaylib(txt.Tint));
+    }
+
+    // A thing that cannot be drawn is left out and said once; the game goes on.
+    private void ReportOnce(Component c, Exception e)
+    {
+        if (_reported.Add($"{c.Owner.Path}#{c.GetType().Name}"))
+            _errors.WriteLine($"HurufRia: cannot draw {c.GetType().Name} on '{c.Owner.Path}': {e.Message}");
+    }
+
+    // ---- textures -------------------------------------------------------------------------
+
+    private Texture2D? PictureTexture(string path, float w, float h)
+    {
+        var (pw, ph) = RasterSize.Pixels(w, h);
+        try
+        {
+            return _cache.Picture(path, pw, ph);
+        }
+        catch (RenderAssetException e)
+        {
+            // Said once; the picture is then simply left out so the child never sees a failure.
+            if (_reported.Add(path)) _errors.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    private Texture2D PanelTexture(float w, float h, float radius, float lip, bool pressed)
+    {
+        float k = RasterSize.Factor(w, h);
+        int pw = Math.Max(1, (int)MathF.Ceiling(w * k)), ph = Math.Max(1, (int)MathF.Ceiling(h * k));
+        float r = radius * k, l = lip * k;
+        var key = FormattableString.Invariant($"panel r{r:0.#} lip{l:0.#} {(pressed ? "down" : "up")}");
+        return _cache.Shape(key, pw, ph, () => ShapeRasterizer.Panel(pw, ph, r, l, pressed));
+    }
+
+    private static void DrawQuad(Texture2D tex, Vector2 centre, float w, float h, float rotation, bool flipX, RColor tint)
+    {
+        var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, tex.Height);
+        var dest = new Rectangle(centre.X, centre.Y, w, h);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), rotation, tint);
+    }
+
+    private static TextAlignment Map(TextAlign a) => a switch
+    {
+        TextAlign.Left => TextAlignment.Left,
+        TextAlign.Right => TextAlignment.Right,
+        _ => TextAlignment.Center,
+    };
+
+    internal static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        _svg.Dispose();
+    }
+}

@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace HurufRia.Engine.Rendering;
+
+/// <summary>
+/// Rasterises each (source, pixel size) once and keeps the texture while it is drawn.
+/// A texture not asked for during <see cref="KeepUnusedFrames"/> frames is unloaded, which is
+/// how textures of an old window scale or a left scene go away.
+/// Upload and unload are injected so the cache runs without a GL context in tests.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<TextureKey, Entry> _entries = new();
+    private readonly SvgRasterizer _svg;
+    private readonly TextRasterizer _text;
+    private readonly Func<RgbaImage, Texture2D> _upload;
+    private readonly Action<Texture2D> _unload;
+    private long _frame;
+
+    public TextureCache(SvgRasterizer svg, TextRasterizer text,
+        Func<RgbaImage, Texture2D>? upload = null, Action<Texture2D>? unload = null)
+    {
+        _svg = svg;
+        _text = text;
+        _upload = upload ?? RaylibTextures.Upload;
+        _unload = unload ?? RaylibTextures.Unload;
+    }
+
+    public int KeepUnusedFrames { get; init; } = 120;
+
+    /// <summary>How many times anything was rasterised since the cache was made.</summary>
+    public int RasterizeCount { get; private set; }
+
+    public int Count => _entries.Count;
+
+    public TextRasterizer Text => _text;
+
+    public Texture2D Picture(string path, int width, int height) =>
+        Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
+
+    /// <summary>A label drawn into a box of the given pixel size.</summary>
+    public Texture2D Label(string text, TextStyle style, int width, int height) =>
+        Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+
+    /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
+    public Texture2D LabelTight(string text, TextStyle style) =>
+        Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+
+    /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
+    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
+        Get(new TextureKey(TextureKind.Shape, description, width, height), rasterize);
+
+    public Texture2D Get(TextureKey key, Func<RgbaImage> rasterize)
+    {
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = _frame;
+            return entry.Texture;
+        }
+        var image = rasterize();
+        RasterizeCount++;
+        var texture = _upload(image);
+        _entries[key] = new Entry(texture) { LastUsed = _frame };
+        return texture;
+    }
+
+    /// <summary>Call once after each drawn frame: unloads what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        List<TextureKey>? stale = null;
+        foreach (var (key, entry) in _entries)
+            if (_frame - entry.LastUsed > KeepUnusedFrames) (stale ??= new()).Add(key);
+        if (stale is null) return;
+        foreach (var key in stale)
+        {
+            _unload(_entries[key].Texture);
+            _entries.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) _unload(entry.Texture);
+        _entries.Clear();
+    }
+
+    private sealed class Entry(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,208 @@
+namespace HurufRia.Game.Decks;
+
+/// <summary>
+/// Walks the loaded content and names every fault a child would meet as a blank picture or a
+/// silent card: missing files, syllables that do not spell their word, bad Jawi text.
+/// </summary>
+internal sealed class ContentChecker
+{
+    private static readonly string[] NeededSounds =
+        ["jingle", "confetti", "firework", "clap", "pickup", "drop", "collect", "tap", "star1", "star2", "star3"];
+
+    private readonly ContentLibrary library;
+    private readonly List<string> problems = [];
+
+    public ContentChecker(ContentLibrary library)
+    {
+        this.library = library;
+    }
+
+    public IReadOnlyList<string> Run()
+    {
+        problems.AddRange(library.Errors);
+        foreach (Deck deck in library.Decks)
+        {
+            CheckDeck(deck);
+        }
+
+        foreach (Pool pool in library.Pools)
+        {
+            CheckPool(pool);
+        }
+
+        CheckPhrases();
+        CheckSounds();
+        return problems;
+    }
+
+    private void CheckDeck(Deck deck)
+    {
+        string place = $"deck {deck.Name}";
+        if (deck.Cards.Length == 0)
+        {
+            problems.Add($"{place}: has no cards");
+        }
+
+        foreach (var twice in deck.Cards.GroupBy(card => card.Id).Where(group => group.Count() > 1))
+        {
+            problems.Add($"{place}: card id \"{twice.Key}\" is used {twice.Count()} times");
+        }
+
+        foreach (DeckCard card in deck.Cards)
+        {
+            string where = $"{place}, card {card.Id}";
+            File(where, "picture", card.Picture);
+            File(where, "glyph", card.Glyph, needed: deck.Topic is DeckTopic.Letters or DeckTopic.Numbers or DeckTopic.Words);
+            File(where, "capital glyph", card.GlyphCapital, needed: false);
+            File(where, "small glyph", card.GlyphSmall, needed: false);
+            if (deck.Topic == DeckTopic.Colors && card.Color is null)
+            {
+                problems.Add($"{where}: color is missing");
+            }
+
+            if (card.LetterVoices is null && deck.Topic == DeckTopic.Letters)
+            {
+                problems.Add($"{where}: letterVoices are missing (one per narrator: Olvira, Dorlani, Kiru)");
+            }
+            else if (card.LetterVoices is not null && card.LetterVoices.Length != 3)
+            {
+                problems.Add($"{where}: letterVoices has {card.LetterVoices.Length} clips; it needs 3 (Olvira, Dorlani, Kiru)");
+            }
+
+            foreach (string voice in card.LetterVoices ?? [])
+            {
+                File(where, "letter voice", voice);
+            }
+
+            if (card.Words.Length == 0)
+            {
+                problems.Add($"{where}: has no words");
+            }
+
+            foreach (DeckWord word in card.Words)
+            {
+                CheckWord($"{where}, word {word.Rumi}", word);
+            }
+        }
+    }
+
+    private void CheckWord(string where, DeckWord word)
+    {
+        string joined = string.Concat(word.SukuKata);
+        if (word.SukuKata.Length == 0 || word.SukuKata.Any(string.IsNullOrWhiteSpace))
+        {
+            problems.Add($"{where}: sukuKata is empty or has an empty syllable");
+        }
+        else if (joined != word.Rumi)
+        {
+            problems.Add($"{where}: syllables {string.Join("-", word.SukuKata)} join to \"{joined}\", not \"{word.Rumi}\"");
+        }
+
+        if (JawiText.Fault(word.Jawi) is string fault)
+        {
+            problems.Add($"{where}: jawi \"{word.Jawi}\" {fault}");
+        }
+
+        File(where, "picture", word.Picture);
+        File(where, "word picture", word.WordPicture);
+        File(where, "voice", word.Voice);
+        File(where, "Jawi voice", word.VoiceJawi);
+        if (word.SyllableVoices.Length != word.SukuKata.Length)
+        {
+            problems.Add($"{where}: {word.SyllableVoices.Length} syllable voices for {word.SukuKata.Length} syllables");
+        }
+
+        foreach (string voice in word.SyllableVoices)
+        {
+            File(where, "syllable voice", voice);
+        }
+    }
+
+    private void CheckPool(Pool pool)
+    {
+        if (pool.Entries.Length == 0)
+        {
+            problems.Add($"pool {pool.Name}: has no entries");
+        }
+
+        foreach (PoolEntry entry in pool.Entries)
+        {
+            string where = $"pool {pool.Name}, entry {entry.Name}";
+            if (entry.Jawi is not null && JawiText.Fault(entry.Jawi) is string fault)
+            {
+                problems.Add($"{where}: jawi \"{entry.Jawi}\" {fault}");
+            }
+
+            File(where, "picture", entry.Picture, needed: false);
+            File(where, "word picture", entry.WordPicture, needed: false);
+            File(where, "voice", entry.Voice, needed: false);
+        }
+    }
+
+    private void CheckPhrases()
+    {
+        foreach (Phrase phrase in library.Phrases)
+        {
+            File($"phrase {phrase.Id}", "voice", phrase.Voice);
+        }
+
+        if (library.Errors.Any(error => error.StartsWith(ContentLibrary.PhrasesFile, StringComparison.Ordinal)))
+        {
+            return;
+        }
+
+        foreach (PhraseKind kind in Enum.GetValues<PhraseKind>())
+        {
+            int needed = kind == PhraseKind.Compliment ? 2 : 1;
+            if (library.PhrasesOf(kind).Count() < needed)
+            {
+                problems.Add($"phrases: needs at least {needed} of kind {kind}");
+            }
+        }
+    }
+
+    private void CheckSounds()
+    {
+        foreach (SoundItem sound in library.Sounds)
+        {
+            File($"sound {sound.Name}", "file", sound.File);
+        }
+
+        if (library.Errors.Any(error => error.StartsWith(ContentLibrary.SoundsFile, StringComparison.Ordinal)))
+        {
+            return;
+        }
+
+        foreach (string name in NeededSounds.Where(name => library.Sound(name) is null))
+        {
+            problems.Add($"sounds: \"{name}\" is missing from {ContentLibrary.SoundsFile}");
+        }
+
+        if (!library.Sounds.Any(sound => sound.Loop))
+        {
+            problems.Add("sounds: no music loop (a sound with \"loop\": true)");
+        }
+    }
+
+    private void File(string where, string what, string? path, bool needed = true)
+    {
+        if (path is null)
+        {
+            if (needed)
+            {
+                problems.Add($"{where}: {what} is not given");
+            }
+
+            return;
+        }
+
+        if (!ContentPath.IsSafe(path))
+        {
+            problems.Add($"{where}: {what} path is not inside content/: {path}");
+        }
+        else if (!System.IO.File.Exists(ContentPath.Resolve(library.Root, path)))
+        {
+            problems.Add($"{where}: {what} file is missing: {path}");
+        }
+    }
+}

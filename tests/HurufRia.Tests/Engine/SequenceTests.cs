@@ -1,0 +1,68 @@
+using System.Collections;
+using HurufRia.Engine;
+
+namespace HurufRia.Tests.Engine;
+
+public class SequenceTests
+{
+    private sealed class Waiter : Component
+    {
+        public double? ResumedAt;
+        public int ResumedFrame;
+        public float Seconds = 1f;
+        public IEnumerator Run()
+        {
+            yield return Wait.Seconds(Seconds);
+            ResumedAt = Time.Now;
+            ResumedFrame = Time.FrameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60, 1f, 60)]   // exactly on a frame
+    [InlineData(1.0 / 60, 0.99f, 60)] // between frames: the first frame after
+    [InlineData(0.1, 0.25f, 3)]
+    public void WaitResumesOnTheFirstFrameAtOrAfterItsTime(double step, float seconds, int frame)
+    {
+        var w = new TestWorld();
+        var host = new HeadlessHost(w.Runtime, step);
+        var c = w.Object("o").AddComponent<Waiter>();
+        c.Seconds = seconds;
+        c.StartSequence(c.Run());
+        host.RunFor(seconds + 1);
+        Assert.Equal(frame, c.ResumedFrame);
+        Assert.True(c.ResumedAt >= seconds - 1e-6);
+    }
+
+    [Fact]
+    public void SequenceOfARemovedObjectNeverActs()
+    {
+        var w = new TestWorld();
+        var o = w.Object("o");
+        var c = o.AddComponent<Waiter>();
+        c.StartSequence(c.Run());
+        w.RunFor(0.5);
+        w.Runtime.Destroy(o);
+        w.RunFor(1);
+        Assert.Null(c.ResumedAt);
+        Assert.Equal(0, w.Runtime.Sequences.Count);
+    }
+
+    [Fact]
+    public void SequencesStartedOneAfterAnotherRunSideBySide_AndRepeatingCallsKeepTime()
+    {
+        var w = new TestWorld();
+        var c = w.Object("o").AddComponent<Waiter>();
+        var a = c.StartSequence(c.Run());
+        var second = w.Object("p").AddComponent<Waiter>();
+        second.Seconds = 0.5f;
+        second.StartSequence(second.Run());
+        var ticks = new List<double>();
+        c.InvokeRepeating(() => ticks.Add(Time.Now), 0.5f, 1f);
+        w.RunFor(2.6);
+        Assert.True(a.Finished);
+        Assert.NotNull(c.ResumedAt);
+        Assert.Equal(0.5, second.ResumedAt!.Value, 2);
+        Assert.Equal(new[] { 0.5, 1.5, 2.5 }, ticks.Select(t => Math.Round(t, 2)));
+    }
+}

@@ -1,0 +1,86 @@
+using HurufRia.Engine.Rendering;
+using Raylib_cs;
+
+namespace HurufRia.Tests.Rendering;
+
+public sealed class TextureCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hurufria-cache").FullName;
+    private readonly SvgRasterizer _svg = new();
+    private readonly List<uint> _unloaded = new();
+    private uint _nextId = 1;
+
+    private TextureCache NewCache(int keepUnusedFrames = 120) => new(_svg, new TextRasterizer(TestFonts.Set),
+        upload: image => new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height },
+        unload: texture => _unloaded.Add(texture.Id))
+    { KeepUnusedFrames = keepUnusedFrames };
+
+    private string[] WritePictures(int count) => Enumerable.Range(0, count).Select(i =>
+    {
+        var path = Path.Combine(_dir, $"p{i}.svg");
+        File.WriteAllText(path, $"<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><circle cx='5' cy='5' r='{1 + i % 4}' fill='#3a7'/></svg>");
+        return path;
+    }).ToArray();
+
+    [Fact]
+    public void FiftyPicturesOverSixHundredFramesRasteriseOncePerSize()
+    {
+        var pictures = WritePictures(50);
+        using var cache = NewCache();
+
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // The window is rescaled at frame 300: every picture is needed at a new pixel size.
+            int size = frame < 300 ? 128 : 192;
+            foreach (var p in pictures)
+            {
+                var texture = cache.Picture(p, size, size);
+                Assert.Equal(size, texture.Width);
+            }
+            cache.Label("Tahniah!", TextStyle.White(48), 300, 80);
+            cache.EndFrame();
+        }
+
+        Assert.Equal(50 * 2 + 1, cache.RasterizeCount);
+        // The old size has aged out and been unloaded; only the new size and the label remain.
+        Assert.Equal(51, cache.Count);
+        Assert.Equal(50, _unloaded.Count);
+    }
+
+    [Fact]
+    public void UnusedTextureIsUnloadedAfterItsGraceAndRemadeWhenAskedAgain()
+    {
+        var picture = WritePictures(1)[0];
+        using var cache = NewCache(keepUnusedFrames: 10);
+        var first = cache.Picture(picture, 64, 64);
+
+        for (int i = 0; i < 10; i++) cache.EndFrame();
+        Assert.Empty(_unloaded);
+        cache.EndFrame();
+        Assert.Equal([first.Id], _unloaded);
+
+        var again = cache.Picture(picture, 64, 64);
+        Assert.NotEqual(first.Id, again.Id);
+        Assert.Equal(2, cache.RasterizeCount);
+    }
+
+    [Fact]
+    public void LabelsDifferingOnlyInStyleAreSeparateTextures()
+    {
+        using var cache = NewCache();
+
+        var plain = cache.Label("ڤ", TextStyle.White(40), 100, 100);
+        var bold = cache.Label("ڤ", TextStyle.White(40) with { Bold = true }, 100, 100);
+        var same = cache.Label("ڤ", TextStyle.White(40), 100, 100);
+
+        Assert.NotEqual(plain.Id, bold.Id);
+        Assert.Equal(plain.Id, same.Id);
+        Assert.Equal(2, cache.RasterizeCount);
+    }
+
+    public void Dispose()
+    {
+        _svg.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+}

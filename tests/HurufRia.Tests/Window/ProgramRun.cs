@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace HurufRia.Tests.Window;
+
+/// <summary>Runs a process to completion with a time limit and collects its output.</summary>
+internal static class ProgramRun
+{
+    public static (int Code, string Out, string Err) Start(string file, IEnumerable<string> args, TimeSpan limit,
+        IDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) info.Environment.Remove(k); else info.Environment[k] = v;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {file}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', info.ArgumentList)} did not finish within {limit.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The game program built beside the tests, with its arguments for `dotnet`.</summary>
+    public static string[] Game(params string[] args) =>
+        [Path.Combine(AppContext.BaseDirectory, "HurufRia.dll"), "--content", Path.Combine(Rendering.RepoPaths.Root, "content"), .. args];
+}

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace HurufRia.Tests.Window;
+
+/// <summary>
+/// A test that needs a real window under a virtual X screen. It is skipped, with the reason, only
+/// where xvfb-run is missing or cannot start an X server.
+/// </summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> Unavailable = new(Check);
+
+    public XvfbFactAttribute()
+    {
+        if (Unavailable.Value is { } reason) Skip = reason;
+    }
+
+    private static string? Check()
+    {
+        var onPath = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run")));
+        if (!onPath) return "xvfb-run is not installed (Debian package xvfb)";
+        try
+        {
+            // xvfb-run only runs the command once its X server is up.
+            var (code, _, err) = ProgramRun.Start("xvfb-run", ["-a", "sh", "-c", "test -n \"$DISPLAY\""], TimeSpan.FromSeconds(30));
+            return code == 0 ? null : $"xvfb-run could not start an X server: {err.Trim()}";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or TimeoutException)
+        {
+            return $"xvfb-run could not start an X server: {e.Message}";
+        }
+    }
+}
