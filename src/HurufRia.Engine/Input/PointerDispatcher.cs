@@ -47,13 +47,21 @@ public sealed class PointerDispatcher
     public SceneObject? HitTest(Vector2 screen)
     {
         var world = rt.Camera.ScreenToWorldPoint(screen);
+        // Canvases are drawn by their sorting order, elements within one in hierarchy order:
+        // the last element that holds the point is the one on top.
         SceneObject? uiHit = null;
-        foreach (var o in rt.AllObjects())
+        var canvases = rt.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Canvas>() is not null)
+            .Select((o, i) => (Obj: o, Order: o.GetComponent<Canvas>()!.SortingOrder, Index: i))
+            .OrderBy(c => c.Order).ThenBy(c => c.Index);
+        foreach (var canvas in canvases)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var el = o.GetComponent<UIElement>();
-            if (el is null || !el.RaycastTarget || !el.Contains(world)) continue;
-            uiHit = o; // later in hierarchy order is drawn on top
+            foreach (var o in canvas.Obj.SelfAndDescendants())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                var el = o.GetComponent<UIElement>();
+                if (el is null || !el.RaycastTarget || !el.Contains(world)) continue;
+                uiHit = o;
+            }
         }
         if (uiHit is not null) return Handler(uiHit) ?? uiHit;
         return rt.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.Owner;

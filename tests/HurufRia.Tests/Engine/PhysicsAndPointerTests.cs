@@ -84,6 +84,24 @@ public class PhysicsAndPointerTests
     }
 
     [Fact]
+    public void ACanvasWithAHigherSortingOrderTakesTheTapEvenWhenEarlierInTheScene()
+    {
+        var w = new TestWorld();
+        var clicked = new List<string>();
+        foreach (var (name, order) in new[] { ("Popup", 5), ("Menu", 0) })
+        {
+            var canvas = w.Object(name + "Canvas");
+            canvas.AddComponent<Canvas>().SortingOrder = order;
+            var b = w.Object(name, canvas).AddComponent<Button>();
+            b.Size = new Vector2(300, 300);
+            b.OnClick.Add(() => clicked.Add(name));
+        }
+        w.Step();
+        w.Host.Tap(new Vector2(640, 360));
+        Assert.Equal(["Popup"], clicked);
+    }
+
+    [Fact]
     public void CameraConvertsScreenPointsToWorldPoints()
     {
         var w = new TestWorld();

@@ -1,0 +1,80 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Tests.Cards;
+
+public class DeckNavigationTests
+{
+    private static CardScene Ready(string scene, Action<CardScene>? beforeFirstCard = null)
+    {
+        var s = new CardScene(scene);
+        beforeFirstCard?.Invoke(s);
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        s.WaitUntilBuilt();
+        return s;
+    }
+
+    [Fact]
+    public void Three_taps_on_next_a_second_apart_end_on_card_three()
+    {
+        var s = Ready("huruf-rumi");
+        for (var i = 0; i < 3; i++)
+        {
+            s.Host.TapObject("btnNext");
+            s.RunFor(1);
+            Assert.False(s.Deck.isLoaded);
+        }
+        Assert.Equal(3, s.Deck.flashCardIndex);
+        var label = s.Shown("WordBahasa").Transform.GetChild(0).GetChild(0).Owner.GetComponent<UIText>()!;
+        Assert.Equal("dadu", label.Text);
+    }
+
+    [Fact]
+    public void A_tap_while_the_card_is_building_is_lost()
+    {
+        var s = Ready("huruf-rumi");
+        var next = s.Shown("btnNext");
+        var at = s.Host.ScreenPointOf(next);
+        s.Host.TapObject("btnNext");
+        Assert.True(s.Deck.isLoaded);
+        Assert.False(next.ActiveSelf);
+        s.Host.Tap(at);
+        s.Deck.NextFlashCard();
+        s.WaitUntilBuilt();
+        Assert.Equal(1, s.Deck.flashCardIndex);
+    }
+
+    [Fact]
+    public void At_the_last_card_next_does_nothing_and_is_hidden()
+    {
+        var s = Ready("huruf-rumi", s => s.Deck.flashCardIndex = 25);
+        Assert.False(s.IsShown("btnNext"));
+        Assert.True(s.IsShown("btnPrevious"));
+        s.Deck.NextFlashCard();
+        Assert.Equal(25, s.Deck.flashCardIndex);
+        Assert.False(s.Deck.isLoaded);
+    }
+
+    [Fact]
+    public void A_one_card_deck_hides_both_buttons()
+    {
+        var s = Ready("huruf-rumi", s => s.Deck.flashCard = s.Deck.flashCard[..1]);
+        Assert.False(s.IsShown("btnNext"));
+        Assert.False(s.IsShown("btnPrevious"));
+    }
+
+    [Fact]
+    public void Auto_play_walks_the_deck_to_its_last_card_and_stays_on()
+    {
+        var s = Ready("huruf-rumi");
+        Assert.True(s.IsShown("OffMarker"));
+        s.Host.TapObject("btnAutoPlay");
+        Assert.True(s.Deck.flagAutoPlay);
+        s.Host.Step();
+        Assert.False(s.IsShown("OffMarker"));
+        Assert.True(s.RunUntil(() => s.Deck.flashCardIndex == 25, 26 * 8));
+        s.RunFor(12);
+        Assert.Equal(25, s.Deck.flashCardIndex);
+        Assert.True(s.Deck.flagAutoPlay);
+        Assert.False(s.Deck.isLoaded);
+    }
+}

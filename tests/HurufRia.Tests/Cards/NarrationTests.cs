@@ -1,0 +1,105 @@
+using HurufRia.Engine;
+using HurufRia.Game;
+
+namespace HurufRia.Tests.Cards;
+
+public class NarrationTests
+{
+    private static CardScene Ready(string scene = "huruf-rumi", Action<HurufRia.Engine.Preferences.PreferenceStore>? prefs = null)
+    {
+        var s = new CardScene(scene, prefs);
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        s.WaitUntilBuilt();
+        s.RunFor(4); // the card's own narration has finished
+        return s;
+    }
+
+    private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) => s.Played.Where(p => p.Time >= t).ToList();
+
+    [Theory]
+    [InlineData("btnOlvira", "olvira/huruf-rumi/a.ogg")]
+    [InlineData("btnDorlani", "dorlani/huruf-rumi/a.ogg")]
+    [InlineData("btnKiru", "kiru/huruf-rumi/a.ogg")]
+    public void The_speak_button_says_the_letter_in_the_chosen_voice_then_the_same_word_a_second_later(string narrator, string letter)
+    {
+        var s = Ready();
+        s.Host.TapObject(narrator);
+        var t = s.Now;
+        s.Host.TapObject("btnSpeak");
+        s.RunFor(1.2);
+        var played = PlayedAfter(s, t);
+        Assert.Equal([letter, "words/ayam.ogg"], played.Select(p => p.Clip));
+        Assert.Equal(1.0, played[1].Time - played[0].Time, 2);
+    }
+
+    [Fact]
+    public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_stays_silent()
+    {
+        var s = Ready();
+        s.Host.TapObject("btnDorlani");
+        var t = s.Now;
+        s.Host.TapObject("Picture");
+        Assert.Equal(["dorlani/huruf-rumi/a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
+
+        var w = Ready("warna");
+        t = w.Now;
+        w.Host.TapObject("SyllableChip");
+        w.RunFor(1);
+        Assert.Empty(PlayedAfter(w, t));
+    }
+
+    [Fact]
+    public void The_Jawi_button_says_the_letter_then_the_Jawi_word()
+    {
+        var s = Ready("huruf-jawi");
+        var t = s.Now;
+        s.Host.TapObject("btnSpeakJawi");
+        s.RunFor(1.2);
+        Assert.Equal(["olvira/huruf-jawi/alif.ogg", "jawi/ayam.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
+        // The Jawi word is shown joined, as one right-to-left run.
+        Assert.Equal("ايم", s.Shown("WordBahasa").Transform.GetChild(0).GetChild(0).Owner.GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void Choosing_a_narrator_marks_the_panel_and_is_kept_between_runs()
+    {
+        var s = Ready();
+        s.Host.TapObject("btnKiru");
+        s.Host.Step();
+        var labels = new[] { "btnOlvira", "btnDorlani", "btnKiru" }
+            .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
+        Assert.Equal(["Available", "Available", "Used"], labels);
+        Assert.Equal("Kiru", s.Shown("Name").GetComponent<UIText>()!.Text);
+        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+
+        var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
+        Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal("Kiru", again.Shown("Name").GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void A_stored_narrator_this_game_never_writes_is_left_untouched()
+    {
+        var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
+        Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
+        VoiceActorManager.Instance.SetVoiceActor(3);
+        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void A_letters_card_speaks_itself_and_celebrates_once_two_seconds_after_its_word()
+    {
+        var s = new CardScene("huruf-rumi");
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        var t0 = s.Now;
+        s.RunFor(3);
+        var played = PlayedAfter(s, t0);
+        Assert.Equal(["olvira/huruf-rumi/a.ogg", "words/ayam.ogg", "../sfx/confetti.ogg"], played.Select(p => p.Clip));
+        Assert.Equal(2.0, played[2].Time - t0, 2);
+        Assert.Single(s.Runtime.AllObjects(), o => o.Name == "PE_Confetti");
+        Assert.Equal(new System.Numerics.Vector3(0, 4, 0), s.Deck.spawnPosition);
+    }
+}
