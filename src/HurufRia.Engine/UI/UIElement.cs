@@ -11,6 +11,9 @@ public abstract class UIElement : Component
     /// <summary>Whether a world point falls inside the element's box.</summary>
     public bool Contains(Vector3 world)
     {
+        // An element shrunk to nothing (popping in from scale 0) cannot be touched.
+        var scale = Transform.LossyScale;
+        if (scale.X == 0 || scale.Y == 0) return false;
         var local = Transform.InverseTransformPoint(world);
         return MathF.Abs(local.X) <= Size.X / 2f && MathF.Abs(local.Y) <= Size.Y / 2f;
     }

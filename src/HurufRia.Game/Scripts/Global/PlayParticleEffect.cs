@@ -1,0 +1,34 @@
+using System.Numerics;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// The one place the games set off their celebrations: effect N of the scene's tables at a world
+/// point, with its sound. Each copy lives on by itself until its lifetime runs out.
+/// </summary>
+public class PlayParticleEffect : Component
+{
+    public SceneObject[] ParticleEffectPrefabs = Array.Empty<SceneObject>();
+    /// <summary>Seconds each copy lives; 0 leaves it to remove itself or go with its scene.</summary>
+    public float[] ParticleEffectLifetimes = Array.Empty<float>();
+    public AudioClip?[] ParticleEffectClip = Array.Empty<AudioClip?>();
+
+    public static PlayParticleEffect? instance;
+    public static PlayParticleEffect Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
+    {
+        // An index the scene's tables do not cover sets off nothing rather than failing the game.
+        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length) return;
+        var template = ParticleEffectPrefabs[particleIndex];
+        var copy = Instantiate(template, positionInWorldToSpawn, template.Transform.LocalRotation);
+        copy.Name = "PE_" + template;
+        var lifetime = particleIndex < ParticleEffectLifetimes.Length ? ParticleEffectLifetimes[particleIndex] : 0f;
+        if (lifetime != 0) Destroy(copy, lifetime);
+        var clip = particleIndex < ParticleEffectClip.Length ? ParticleEffectClip[particleIndex] : null;
+        if (clip is not null) PlayAudio.Instance?.PlayAudioClip(clip);
+    }
+}

@@ -1,0 +1,148 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+using HurufRia.Game;
+using HurufRia.Tests.Preferences;
+
+namespace HurufRia.Tests.Home;
+
+public class HomeSceneTests
+{
+    [Theory]
+    [InlineData(new[] { 2.0 })]
+    [InlineData(new[] { 2.0, 2.6 })] // a second press restarts the goodbye but not the clock
+    public void Back_key_says_goodbye_at_once_and_closes_the_game_1_5_seconds_after_the_first_press(double[] presses)
+    {
+        var w = new HomeWorld("home");
+        var firstPress = 0.0;
+        foreach (var at in presses)
+        {
+            w.Host.RunFor(at - w.Now - w.Host.StepSeconds);
+            w.PressBack();
+            if (firstPress == 0) firstPress = w.Now;
+            var goodbye = w.Plays.Last();
+            Assert.Equal("jumpa-lagi.ogg", goodbye.Clip);
+            Assert.Equal(w.Now, goodbye.Time, 3);
+            Assert.Equal(1f, goodbye.Volume);
+        }
+
+        w.Host.RunFor(firstPress + 1.5 - w.Now - w.Host.StepSeconds * 1.5);
+        Assert.False(w.Runtime.QuitRequested);
+        w.Host.Step();
+        Assert.True(w.Runtime.QuitRequested);
+        Assert.Equal(firstPress + 1.5, w.Now, 2);
+    }
+
+    [Fact]
+    public void First_start_on_a_fresh_device_greets_aloud_with_the_managers_first_run_defaults_stored()
+    {
+        var w = new HomeWorld("splash");
+        Assert.True(w.Host.RunUntil(() => w.Plays.Any(p => p.Clip is "hai.ogg" or "selamat-datang.ogg"), 10));
+
+        var greeting = w.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg");
+        Assert.Equal(1f, greeting.Volume);
+        Assert.Equal("home", w.Runtime.ActiveSceneName);
+        Assert.Equal(0.3f, Prefs.GetFloat("Music Volume"));
+        Assert.Equal(1f, Prefs.GetFloat("Sfx Volume"));
+        Assert.Equal((1, 1, 1), (Prefs.GetInt("First Time"), Prefs.GetInt("Music Status"), Prefs.GetInt("Sfx Status")));
+        Assert.Equal(0.3f, w.Plays.Single(p => p.Clip == "music1.ogg").Volume);
+        // The manager from the start-up scene is the one that lives on; home's own assistant reuses it.
+        Assert.Single(w.Runtime.FindObjectsOfType<SoundManager>());
+    }
+
+    [Fact]
+    public void Settings_changed_in_the_panel_and_stars_survive_a_restart()
+    {
+        using var folder = new TempFolder();
+        var first = new HomeWorld("home", PreferenceStore.Open(folder.Path, _ => { }));
+        first.Host.Step(5);
+        first.Host.TapObject("btnSettings");
+        Assert.True(first.Object("/Canvas/SettingsPanel").ActiveSelf);
+        first.TapSlider("/Canvas/SettingsPanel/Window/MusicRow/sliderMusic", 0.25f);
+        first.TapSlider("/Canvas/SettingsPanel/Window/SfxRow/sliderSfx", 0.5f);
+        first.Host.TapObject("btnMusicStatus");
+        first.Host.TapObject("btnClose");
+        Assert.False(first.Object("/Canvas/SettingsPanel").ActiveSelf);
+        StarManager.Instance.IncreaseStar(4);
+        first.Host.Step();
+        Prefs.Store.Close();
+
+        var again = new HomeWorld("home", PreferenceStore.Open(folder.Path, _ => { }));
+        again.Host.RunFor(0.5);
+        Assert.Equal("4", again.Object("/Canvas/StarTally/Text").GetComponent<UIText>()!.Text);
+        Assert.Equal(0.25f, again.Object("/Canvas/SettingsPanel/Window/MusicRow/sliderMusic").GetComponent<Slider>()!.Value, 2);
+        Assert.Equal(0.5f, again.Object("/Canvas/SettingsPanel/Window/SfxRow/sliderSfx").GetComponent<Slider>()!.Value, 2);
+        Assert.True(again.Object("/Canvas/SettingsPanel/Window/MusicRow/btnMusicStatus/Off").ActiveSelf);
+        Assert.False(again.Object("/Canvas/SettingsPanel/Window/SfxRow/btnSfxStatus/Off").ActiveSelf);
+        Assert.DoesNotContain(again.Plays, p => p.Clip == "music1.ogg");
+        Assert.Equal(0.5f, again.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg").Volume, 2);
+    }
+
+    [Theory]
+    [InlineData("btnHurufRumi", "huruf-rumi")]
+    [InlineData("btnHurufJawi", "huruf-jawi")]
+    [InlineData("btnNombor", "nombor")]
+    [InlineData("btnWarna", "warna")]
+    [InlineData("btnPerkataan", "perkataan")]
+    public void Each_picture_button_swells_taps_and_leads_to_its_scene(string button, string scene)
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1.5); // the buttons have popped in
+        var o = w.Runtime.Find(button)!;
+        w.Host.Input.Press(w.Host.ScreenPointOf(o));
+        w.Host.Step();
+        Assert.Equal(1.1f, o.Transform.LocalScale.X, 3);
+        Assert.Equal("tap.ogg", w.Plays.Last().Clip);
+        w.Host.Input.Release();
+        w.Host.Step(2);
+        Assert.Equal(scene, w.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Main_controls_are_big_and_nothing_on_the_home_screen_overlaps()
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1.5);
+        string[] names = ["Title", "StarTally", "btnSettings", "btnHurufRumi", "btnHurufJawi", "btnNombor", "btnWarna", "btnPerkataan"];
+        var boxes = names.Select(n => (n, Box(w.Runtime.Find(n)!))).ToList();
+        foreach (var (n, b) in boxes)
+        {
+            Assert.True(b.Left >= -640 && b.Right <= 640 && b.Bottom >= -360 && b.Top <= 360, $"{n} leaves the screen");
+            if (n.StartsWith("btn")) Assert.True(b.Right - b.Left >= 120 && b.Top - b.Bottom >= 120, $"{n} is too small");
+        }
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].Item2, boxes[j].Item2), $"{boxes[i].n} overlaps {boxes[j].n}");
+    }
+
+    [Fact]
+    public void Home_offers_every_celebration_index_the_games_ask_for()
+    {
+        var w = new HomeWorld("home");
+        w.Host.Step();
+        var fx = PlayParticleEffect.Instance;
+        Assert.Equal(9, fx.ParticleEffectPrefabs.Length);
+        Assert.Equal(9, fx.ParticleEffectLifetimes.Length);
+        Assert.Equal(9, fx.ParticleEffectClip.Length);
+
+        fx.SpawnParticleEffect(new(0, 4, 0), 3);
+        var copy = w.Runtime.Find("PE_Firework")!;
+        Assert.NotEmpty(copy.GetComponent<ParticleEmitter>()!.Particles);
+        Assert.Equal("firework.ogg", w.Plays.Last().Clip);
+        w.Host.RunFor(2.6);
+        Assert.True(copy.IsDestroyed);
+    }
+
+    private readonly record struct Rect(float Left, float Right, float Bottom, float Top);
+
+    // Boxes in canvas pixels: the canvas's children sit directly on it at scale 1 once popped in.
+    private static Rect Box(SceneObject o)
+    {
+        var el = o.GetComponent<UIElement>()!;
+        var p = o.Transform.LocalPosition;
+        var s = o.Transform.LocalScale;
+        var (hw, hh) = (el.Size.X * s.X / 2, el.Size.Y * s.Y / 2);
+        return new Rect(p.X - hw, p.X + hw, p.Y - hh, p.Y + hh);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
+}

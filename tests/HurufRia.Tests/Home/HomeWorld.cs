@@ -1,0 +1,48 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+using HurufRia.Game;
+using HurufRia.Tests.Content;
+
+namespace HurufRia.Tests.Home;
+
+/// <summary>
+/// The game's real scenes, headless, over a given preference store (a temp folder for restarts),
+/// with the autosave wired as the program wires it.
+/// </summary>
+internal sealed class HomeWorld
+{
+    private static ContentLibrary? library;
+
+    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1)
+    {
+        Prefs.Store = store ?? PreferenceStore.InMemory();
+        library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
+        Runtime = new Runtime(library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true });
+        Runtime.Loop.AfterFrame += () => Prefs.Store.Tick(Runtime.Clock.Now);
+        Host = new HeadlessHost(Runtime);
+        Runtime.LoadSceneNow(scene);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public List<string> Log { get; } = new();
+    public double Now => Host.Now;
+
+    public IEnumerable<AudioEvent> Plays => Runtime.Audio.History.Where(e => e.Kind == AudioEventKind.Play);
+
+    public SceneObject Object(string path) =>
+        Runtime.AllObjects().FirstOrDefault(o => o.Path == path) ?? throw new InvalidOperationException($"no object {path}");
+
+    /// <summary>Taps a slider at a share (0 to 1) of its length, as a finger would.</summary>
+    public void TapSlider(string path, float share)
+    {
+        var o = Object(path);
+        var slider = o.GetComponent<Slider>()!;
+        var local = new Vector3((share - 0.5f) * slider.Size.X, 0, 0);
+        Host.Tap(Runtime.Camera.WorldToScreenPoint(o.Transform.TransformPoint(local)));
+    }
+
+    public void PressBack() => Host.PressKey(Key.Escape);
+}
