@@ -77,6 +77,24 @@ public class HomeSceneTests
         Assert.Equal(0.5f, again.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg").Volume, 2);
     }
 
+    [Fact]
+    public void The_settings_window_pops_in_on_every_opening()
+    {
+        var w = new HomeWorld("home");
+        var window = w.Object("/Canvas/SettingsPanel/Window");
+        w.Host.RunFor(1.5);
+        for (var opening = 0; opening < 2; opening++)
+        {
+            w.Host.TapObject("btnSettings");
+            w.Host.Step(3);
+            Assert.True(window.Transform.LocalScale.X < 0.9f, $"opening {opening + 1} shows the window at full size at once");
+            w.Host.RunFor(1);
+            Assert.Equal(1f, window.Transform.LocalScale.X, 3);
+            w.Host.TapObject("btnClose");
+            w.Host.RunFor(0.5);
+        }
+    }
+
     [Theory]
     [InlineData("btnHurufRumi", "huruf-rumi")]
     [InlineData("btnHurufJawi", "huruf-jawi")]
