@@ -127,6 +127,8 @@ public class HomeSceneTests
             Assert.True(b.Left >= -640 && b.Right <= 640 && b.Bottom >= -360 && b.Top <= 360, $"{n} leaves the screen");
             if (n.StartsWith("btn")) Assert.True(b.Right - b.Left >= 120 && b.Top - b.Bottom >= 120, $"{n} is too small");
         }
+        // The sky's pictures stay clear of the controls too, so nothing seems to hide behind a button.
+        boxes.AddRange(new[] { "Sun", "CloudLeft", "CloudRight" }.Select(n => (n, WorldBox(w.Runtime, w.Runtime.Find(n)!))));
         for (var i = 0; i < boxes.Count; i++)
             for (var j = i + 1; j < boxes.Count; j++)
                 Assert.False(Overlap(boxes[i].Item2, boxes[j].Item2), $"{boxes[i].n} overlaps {boxes[j].n}");
@@ -160,6 +162,14 @@ public class HomeSceneTests
         var s = o.Transform.LocalScale;
         var (hw, hh) = (el.Size.X * s.X / 2, el.Size.Y * s.Y / 2);
         return new Rect(p.X - hw, p.X + hw, p.Y - hh, p.Y + hh);
+    }
+
+    // A world picture's box in the same canvas pixels (the camera sits at the origin).
+    private static Rect WorldBox(Runtime rt, SceneObject o)
+    {
+        var size = o.GetComponent<SpriteRenderer>()!.Size * rt.Camera.PixelsPerUnit / 2;
+        var p = o.Transform.Position * rt.Camera.PixelsPerUnit;
+        return new Rect(p.X - size.X, p.X + size.X, p.Y - size.Y, p.Y + size.Y);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
