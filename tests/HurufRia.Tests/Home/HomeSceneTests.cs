@@ -47,6 +47,7 @@ public class HomeSceneTests
         Assert.Equal(0.3f, w.Plays.Single(p => p.Clip == "music1.ogg").Volume);
         // The manager from the start-up scene is the one that lives on; home's own assistant reuses it.
         Assert.Single(w.Runtime.FindObjectsOfType<SoundManager>());
+        Assert.Single(w.Runtime.FindObjectsOfType<SoundAssistant>()); // the start-up scene's stayed behind
     }
 
     [Fact]
