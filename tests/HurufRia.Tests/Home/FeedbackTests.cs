@@ -68,6 +68,23 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_character_with_no_repeat_moves_once_after_its_delay_instead_of_every_frame()
+    {
+        var w = new TestWorld();
+        var go = w.Object("Ball");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        animator.Animations.Add(new AnimationClip { Name = "roll", Steps = { new AnimationStep { Duration = 0.2f } } });
+        var fired = new List<double>();
+        animator.Triggered += _ => fired.Add(Math.Round(w.Now, 2));
+        var c = go.AddComponent<DefaultAnimationController>();
+        (c.delay, c.repeat, c.animationName) = (2f, 0f, ["roll"]);
+        go.SetActive(true);
+        w.RunFor(5);
+        Assert.Equal([2.02], fired);
+    }
+
+    [Fact]
     public void ForestColor_with_one_pair_always_gives_that_pair()
     {
         var w = new TestWorld();

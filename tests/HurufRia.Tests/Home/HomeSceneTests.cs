@@ -47,6 +47,7 @@ public class HomeSceneTests
         Assert.Equal(0.3f, w.Plays.Single(p => p.Clip == "music1.ogg").Volume);
         // The manager from the start-up scene is the one that lives on; home's own assistant reuses it.
         Assert.Single(w.Runtime.FindObjectsOfType<SoundManager>());
+        Assert.Single(w.Runtime.FindObjectsOfType<SoundAssistant>()); // the start-up scene's stayed behind
     }
 
     [Fact]
@@ -75,6 +76,24 @@ public class HomeSceneTests
         Assert.False(again.Object("/Canvas/SettingsPanel/Window/SfxRow/btnSfxStatus/Off").ActiveSelf);
         Assert.DoesNotContain(again.Plays, p => p.Clip == "music1.ogg");
         Assert.Equal(0.5f, again.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg").Volume, 2);
+    }
+
+    [Fact]
+    public void The_settings_window_pops_in_on_every_opening()
+    {
+        var w = new HomeWorld("home");
+        var window = w.Object("/Canvas/SettingsPanel/Window");
+        w.Host.RunFor(1.5);
+        for (var opening = 0; opening < 2; opening++)
+        {
+            w.Host.TapObject("btnSettings");
+            w.Host.Step(3);
+            Assert.True(window.Transform.LocalScale.X < 0.9f, $"opening {opening + 1} shows the window at full size at once");
+            w.Host.RunFor(1);
+            Assert.Equal(1f, window.Transform.LocalScale.X, 3);
+            w.Host.TapObject("btnClose");
+            w.Host.RunFor(0.5);
+        }
     }
 
     [Theory]
@@ -109,6 +128,8 @@ public class HomeSceneTests
             Assert.True(b.Left >= -640 && b.Right <= 640 && b.Bottom >= -360 && b.Top <= 360, $"{n} leaves the screen");
             if (n.StartsWith("btn")) Assert.True(b.Right - b.Left >= 120 && b.Top - b.Bottom >= 120, $"{n} is too small");
         }
+        // The sky's pictures stay clear of the controls too, so nothing seems to hide behind a button.
+        boxes.AddRange(new[] { "Sun", "CloudLeft", "CloudRight" }.Select(n => (n, WorldBox(w.Runtime, w.Runtime.Find(n)!))));
         for (var i = 0; i < boxes.Count; i++)
             for (var j = i + 1; j < boxes.Count; j++)
                 Assert.False(Overlap(boxes[i].Item2, boxes[j].Item2), $"{boxes[i].n} overlaps {boxes[j].n}");
@@ -142,6 +163,14 @@ public class HomeSceneTests
         var s = o.Transform.LocalScale;
         var (hw, hh) = (el.Size.X * s.X / 2, el.Size.Y * s.Y / 2);
         return new Rect(p.X - hw, p.X + hw, p.Y - hh, p.Y + hh);
+    }
+
+    // A world picture's box in the same canvas pixels (the camera sits at the origin).
+    private static Rect WorldBox(Runtime rt, SceneObject o)
+    {
+        var size = o.GetComponent<SpriteRenderer>()!.Size * rt.Camera.PixelsPerUnit / 2;
+        var p = o.Transform.Position * rt.Camera.PixelsPerUnit;
+        return new Rect(p.X - size.X, p.X + size.X, p.Y - size.Y, p.Y + size.Y);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;

@@ -8,5 +8,10 @@ public class PlayAudioOnMouseDown : Component
     /// <summary>Set by the word matching rounds to the drawn question's clip.</summary>
     public AudioClip? clip;
 
-    protected override void OnPointerDown(PointerEvent e) => PlayAudio.Instance?.PlayAudioClip(clip);
+    // The accessor still names the catalogue of an earlier scene once that scene is gone: a scene
+    // without its own catalogue stays silent rather than speaking through a removed one.
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices && voices.Owner.Runtime == World) voices.PlayAudioClip(clip);
+    }
 }
