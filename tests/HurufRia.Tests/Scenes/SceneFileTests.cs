@@ -62,6 +62,33 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void ABindingCanRestartTheTweensListedOnItsTarget()
+    {
+        // The button comes first in the file, so its binding is read before the panel's tweens.
+        const string scene = """
+            objects:
+              - name: Play
+                components:
+                  - type: Button
+                    OnClick: [{target: /Panel, call: TweenPresets.Restart, arg: "move in"}]
+              - name: Panel
+                scale: 1
+                tweens:
+                  - {id: "move in", property: scale, from: 0, duration: 0.5}
+            """;
+        var library = Library(Fixture(scene));
+        var rt = new Runtime(library, new RuntimeOptions { Log = _ => { }, RethrowComponentErrors = true });
+        rt.LoadSceneNow("main");
+        var host = new HeadlessHost(rt);
+        rt.Find("Play")!.GetComponent<Button>()!.Click();
+        host.Step();
+        var panel = rt.Find("Panel")!;
+        Assert.InRange(panel.Transform.LocalScale.X, 0.01f, 0.99f);
+        host.RunFor(1);
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void BindingsPickTheOverloadByTheirArgument_AndTemplatesAreCopiedWithOverrides()
     {
         const string scene = """
