@@ -33,7 +33,7 @@ public sealed class Replay
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length < 3 || words[0] != "at" || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+            if (words.Length < 3 || words[0] != "at" || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
                 throw Bad(file, i + 1, "expected 'at SECONDS COMMAND'");
             var cmd = words[2..];
             Validate(cmd, file, i + 1);
@@ -48,7 +48,7 @@ public sealed class Replay
 
     private static void Validate(string[] c, string file, int line)
     {
-        bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
         var ok = c[0] switch
         {
             "tap" or "press" or "move" or "release" => c.Length == 3 && Num(c[1]) && Num(c[2]),
@@ -87,7 +87,14 @@ public sealed class Replay
                     if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
                     else screenshot(c[1]);
                     break;
-                case "dump": SceneDump.Write(rt, c[1]); break;
+                case "dump":
+                    // A tester's typo in a path must not end the run it was meant to observe.
+                    try { SceneDump.Write(rt, c[1]); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Console.Error.WriteLine($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
+                    }
+                    break;
                 case "quit": rt.Quit(); break;
             }
         }

@@ -1,0 +1,38 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Tests.Engine;
+
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("at NaN quit")]
+    [InlineData("at Infinity quit")]
+    [InlineData("at 1 tap NaN 10")]
+    [InlineData("at 1 move 10 -Infinity")]
+    [InlineData("at -1 quit")]
+    [InlineData("at 1 key tab")]
+    public void ALineThatCannotBeTimedOrPlacedIsRefusedWithItsNumber(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => Replay.Parse($"# first\n{line}\n", "run.txt"));
+        Assert.StartsWith("run.txt:2: ", e.Message);
+    }
+
+    [Fact]
+    public void ADumpThatCannotBeWrittenIsReportedAndTheRunGoesOn()
+    {
+        var w = new TestWorld();
+        var blocker = Path.GetTempFileName(); // a file where the dump wants a folder
+        var replay = Replay.Parse($"at 0 dump {blocker}/sub/scene.json\nat 0.1 quit\n", "run.txt");
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            w.Runtime.Loop.AfterFrame += () => replay.AfterFrame(w.Runtime, null);
+            w.RunFor(0.5);
+        }
+        finally { Console.SetError(was); }
+        Assert.True(w.Runtime.QuitRequested);
+        Assert.Contains("run.txt:1: cannot write the dump", err.ToString());
+    }
+}
