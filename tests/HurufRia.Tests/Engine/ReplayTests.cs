@@ -35,4 +35,23 @@ public class ReplayTests
         Assert.True(w.Runtime.QuitRequested);
         Assert.Contains("run.txt:1: cannot write the dump", err.ToString());
     }
+
+    [Fact]
+    public void ObjectNamesMayHoldSpaces()
+    {
+        var w = new TestWorld();
+        var target = w.Object("Character Animation");
+        target.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2, 2);
+        var pointer = target.AddComponent<PointerProbe>();
+        var replay = Replay.Parse("at 0 tap-object Character Animation\nat 0.5 drag-object Character Animation to-object Character Animation\n", "run.txt");
+        w.Host.BeforeFrame += () => replay.BeforeFrame(w.Now + w.Host.StepSeconds, w.Runtime, w.Host.Input);
+        w.RunFor(1.5);
+        Assert.Equal(2, pointer.Clicks);
+    }
+
+    private sealed class PointerProbe : Component
+    {
+        public int Clicks;
+        protected override void OnPointerClick(PointerEvent e) => Clicks++;
+    }
 }
