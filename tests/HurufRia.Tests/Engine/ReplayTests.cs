@@ -54,4 +54,19 @@ public class ReplayTests
         public int Clicks;
         protected override void OnPointerClick(PointerEvent e) => Clicks++;
     }
+
+    [Fact]
+    public void ATapScriptedDuringADragWaitsForTheDragToEnd()
+    {
+        var w = new TestWorld();
+        var target = w.Object("Target");
+        target.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2, 2);
+        var pointer = target.AddComponent<PointerProbe>();
+        var at = w.Host.ScreenPointOf(target);
+        var replay = Replay.Parse(FormattableString.Invariant(
+            $"at 0 drag-object Target to-object Target\nat 0.1 tap {at.X} {at.Y}\nat 0.12 tap {at.X} {at.Y}\n"), "run.txt");
+        w.Host.BeforeFrame += () => replay.BeforeFrame(w.Now + w.Host.StepSeconds, w.Runtime, w.Host.Input);
+        w.RunFor(1.5);
+        Assert.Equal(3, pointer.Clicks);
+    }
 }
