@@ -61,6 +61,19 @@ public class SceneFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("scenes: []\n", "the scene list is empty")]
+    [InlineData("scenes: [main, other, main]\n", "scene 'main' is listed twice")]
+    [InlineData("scenes: [main, gone]\n", "scene 'gone' has no file")]
+    public void ABrokenSceneListIsALoadError(string list, string problem)
+    {
+        var root = Fixture("objects: []\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "scenes.yaml"), list);
+        var e = Assert.Throws<ContentException>(() => Library(root));
+        Assert.Equal(1, e.Line);
+        Assert.Contains(problem, e.Message);
+    }
+
     [Fact]
     public void ABindingCanRestartTheTweensListedOnItsTarget()
     {
