@@ -37,7 +37,7 @@ public sealed class GameOptions
           --list-content      print every word of the content (tab-separated) and exit
           --check-content     check that every picture, voice clip and syllable split is there; exit 1 if not
           --content DIR       use this content folder instead of the one shipped with the game
-          --help              show this help
+          --help, -h          show this help
         """;
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -49,7 +49,8 @@ public sealed class GameOptions
             var a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                // An empty value ("--data-dir ''") would quietly mean the default; refuse it.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Trim().Length == 0)
                     throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }

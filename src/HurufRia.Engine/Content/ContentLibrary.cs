@@ -23,10 +23,18 @@ public sealed class ContentLibrary : ISceneSource
         var ctx = Context(listFile, (_, _) => null);
         if (doc is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("scenes"), out var list))
             throw new ContentException(listFile, (int)doc.Start.Line, "expected 'scenes: [first, second, ...]'");
-        names = ValueReader.Items(list, ctx).Select(ctx.Scalar).ToList();
+        names = new List<string>();
         foreach (var n in ValueReader.Items(list, ctx))
-            if (!File.Exists(Path.Combine(Root, "scenes", ctx.Scalar(n) + ".yaml")))
-                throw ctx.Fail(n, $"scene '{ctx.Scalar(n)}' has no file scenes/{ctx.Scalar(n)}.yaml");
+        {
+            var name = ctx.Scalar(n);
+            // A scene's number is its place in the list, so each name may appear only once.
+            if (names.Contains(name)) throw ctx.Fail(n, $"scene '{name}' is listed twice");
+            if (!File.Exists(Path.Combine(Root, "scenes", name + ".yaml")))
+                throw ctx.Fail(n, $"scene '{name}' has no file scenes/{name}.yaml");
+            names.Add(name);
+        }
+        // The first scene is the one the game opens.
+        if (names.Count == 0) throw ctx.Fail(list, "the scene list is empty");
     }
 
     public string Root { get; }

@@ -113,7 +113,13 @@ internal sealed class SceneBuilder
         }
         if (Get(map, "children") is { } children)
             foreach (var child in ValueReader.Items(children, ctx)) CreateObject(child, obj);
-        if (Get(map, "tweens") is { } tweens) pendingTweens.Add((obj, tweens));
+        if (Get(map, "tweens") is { } tweens)
+        {
+            // The component exists from here on, so a binding anywhere in the file can name it;
+            // its presets are filled in once every field is set.
+            if (obj.GetComponent<TweenPresets>() is null) AddComponent(obj, typeof(TweenPresets));
+            pendingTweens.Add((obj, tweens));
+        }
         return obj;
     }
 
@@ -139,7 +145,7 @@ internal sealed class SceneBuilder
 
     private void ReadTweens(SceneObject obj, YamlNode node)
     {
-        var presets = obj.GetComponent<TweenPresets>() ?? (TweenPresets)AddComponent(obj, typeof(TweenPresets));
+        var presets = obj.GetComponent<TweenPresets>()!;
         foreach (var item in ValueReader.Items(node, ctx))
         {
             if (item is not YamlMappingNode map) throw ctx.Fail(item, "a tween preset is a mapping with id, property, duration, ...");

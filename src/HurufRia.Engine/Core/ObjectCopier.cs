@@ -6,7 +6,7 @@ namespace HurufRia.Engine;
 /// <summary>
 /// Copies an object tree with its components. A component's public fields and public settable
 /// properties are copied; references to objects, transforms or components inside the copied tree
-/// point to their copies, anything outside it stays shared. Private state starts fresh.
+/// point to their copies, anything outside it stays shared. Lists and arrays are copied, not shared. Private state starts fresh.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -62,14 +62,11 @@ internal static class ObjectCopier
         null => null,
         string => value,
         ICopyOnInstantiate c => c.CopyFor(remap),
-        Array a when a.GetType().GetElementType() is { } et && NeedsElementCopy(et) => CopyArray(a, remap),
-        IList l when value.GetType().IsGenericType && NeedsElementCopy(value.GetType().GetGenericArguments()[0]) => CopyList(l, remap),
+        // Every copy gets lists of its own, so a copy that changes one leaves the template's alone.
+        Array a => CopyArray(a, remap),
+        IList l when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) => CopyList(l, remap),
         _ => remap(value),
     };
-
-    private static bool NeedsElementCopy(Type t) =>
-        typeof(SceneObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
-        || typeof(ICopyOnInstantiate).IsAssignableFrom(t) || t == typeof(object);
 
     private static Array CopyArray(Array a, Func<object?, object?> remap)
     {

@@ -35,7 +35,7 @@ public sealed class FrameLoop
 
         foreach (var c in LiveComponents())
         {
-            if (c.Started || !c.Awoken) continue;
+            if (c.Started || !c.Awoken || !StillLive(c)) continue;
             c.Started = true;
             rt.Guard(c, "Start", c.CallStart);
         }

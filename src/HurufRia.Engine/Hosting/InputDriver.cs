@@ -27,30 +27,43 @@ public sealed class InputDriver
         tapKeys.Clear();
     }
 
-    public void Press(Vector2 p) { position = p; held = true; }
-    public void Move(Vector2 p) => position = p;
-    public void Release(Vector2 p) { position = p; held = false; }
-    public void Release() => held = false;
+    // A gesture asked for while another is still running waits for it, so two scripted gestures
+    // close together stay two gestures.
+    public void Press(Vector2 p) => Now(() => { position = p; held = true; });
+    public void Move(Vector2 p) => Now(() => position = p);
+    public void Release(Vector2 p) => Now(() => { position = p; held = false; });
+    public void Release() => Now(() => held = false);
 
-    /// <summary>Press now, release on the next frame.</summary>
+    /// <summary>Press, and release on the frame after the press.</summary>
     public void Tap(Vector2 p)
     {
         Press(p);
-        perFrame.Enqueue(() => { });
-        perFrame.Enqueue(() => Release(p));
+        Hold();
+        perFrame.Enqueue(() => { position = p; held = false; });
     }
 
     /// <summary>Press at one point and move like a finger to another over several frames, then let go.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 20)
     {
         Press(from);
-        perFrame.Enqueue(() => { });
+        Hold();
         for (var i = 1; i <= frames; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)frames);
-            perFrame.Enqueue(() => Move(p));
+            perFrame.Enqueue(() => position = p);
         }
-        perFrame.Enqueue(() => Release(to));
+        perFrame.Enqueue(() => { position = to; held = false; });
+    }
+
+    private void Now(Action a)
+    {
+        if (perFrame.Count > 0) perFrame.Enqueue(a); else a();
+    }
+
+    // A press done at once still needs its frame; a queued one takes its own frame.
+    private void Hold()
+    {
+        if (perFrame.Count == 0) perFrame.Enqueue(() => { });
     }
 
     /// <summary>The key goes down for one frame.</summary>

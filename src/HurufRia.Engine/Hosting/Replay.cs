@@ -6,7 +6,7 @@ namespace HurufRia.Engine;
 /// <summary>
 /// A script of timed input for testers, one command a line: `at SECONDS COMMAND`, where COMMAND is
 /// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object NAME |
-/// drag-object NAME to-object NAME | key escape | screenshot FILE | dump FILE | quit.
+/// drag-object NAME to-object NAME (names may hold spaces) | key escape | screenshot FILE | dump FILE | quit.
 /// Blank lines and lines starting with # are skipped. Input runs just before the first frame whose
 /// time is at or after its SECONDS; screenshot, dump and quit run at the end of that frame, so they
 /// show what the child sees at that moment.
@@ -33,9 +33,9 @@ public sealed class Replay
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length < 3 || words[0] != "at" || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+            if (words.Length < 3 || words[0] != "at" || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
                 throw Bad(file, i + 1, "expected 'at SECONDS COMMAND'");
-            var cmd = words[2..];
+            var cmd = JoinNames(words[2..]);
             Validate(cmd, file, i + 1);
             (cmd[0] is "screenshot" or "dump" or "quit" ? replay.observations : replay.commands).Add((at, i + 1, cmd));
         }
@@ -48,7 +48,7 @@ public sealed class Replay
 
     private static void Validate(string[] c, string file, int line)
     {
-        bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        bool Num(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
         var ok = c[0] switch
         {
             "tap" or "press" or "move" or "release" => c.Length == 3 && Num(c[1]) && Num(c[2]),
@@ -60,6 +60,17 @@ public sealed class Replay
             _ => false,
         };
         if (!ok) throw Bad(file, line, $"cannot read command '{string.Join(' ', c)}'");
+    }
+
+    // Object names may hold spaces ("Character Animation"): a name runs to the end of the line,
+    // or up to "to-object".
+    private static string[] JoinNames(string[] c)
+    {
+        if (c[0] == "tap-object" && c.Length > 2) return ["tap-object", string.Join(' ', c[1..])];
+        if (c[0] != "drag-object") return c;
+        var to = Array.IndexOf(c, "to-object", 2);
+        if (to < 2 || to == c.Length - 1) return c;
+        return ["drag-object", string.Join(' ', c[1..to]), "to-object", string.Join(' ', c[(to + 1)..])];
     }
 
     private static FormatException Bad(string file, int line, string what) => new($"{file}:{line}: {what}");
@@ -87,7 +98,14 @@ public sealed class Replay
                     if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
                     else screenshot(c[1]);
                     break;
-                case "dump": SceneDump.Write(rt, c[1]); break;
+                case "dump":
+                    // A tester's typo in a path must not end the run it was meant to observe.
+                    try { SceneDump.Write(rt, c[1]); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Console.Error.WriteLine($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
+                    }
+                    break;
                 case "quit": rt.Quit(); break;
             }
         }

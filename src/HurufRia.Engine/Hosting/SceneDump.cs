@@ -7,7 +7,8 @@ namespace HurufRia.Engine;
 /// <summary>
 /// Writes every object of the loaded scenes as JSON, for testers and scripted checks:
 /// {"scene", "time", "objects": [{"path", "name", "tag", "active", "position", "scale", "tint", "text",
-/// "components": {TYPE: {public number, text and boolean fields}}}]}.
+/// "components": {TYPE: {public number, text and boolean fields}}}]}; a second component of the same
+/// type on one object is listed as "TYPE#2".
 /// </summary>
 public static class SceneDump
 {
@@ -43,9 +44,13 @@ public static class SceneDump
             var text = o.GetComponent<UIText>()?.Text ?? o.GetComponent<TextMesh>()?.Text;
             if (text is null) w.WriteNull("text"); else w.WriteString("text", text);
             w.WriteStartObject("components");
+            var seen = new Dictionary<string, int>();
             foreach (var c in o.Components)
             {
-                w.WriteStartObject(c.GetType().Name);
+                // A second component of one type gets "#2" so that no key repeats.
+                var type = c.GetType().Name;
+                seen[type] = seen.GetValueOrDefault(type) + 1;
+                w.WriteStartObject(seen[type] == 1 ? type : $"{type}#{seen[type]}");
                 foreach (var m in ObjectCopier.Members(c.GetType()))
                 {
                     var value = m switch { FieldInfo f => f.GetValue(c), PropertyInfo pi => pi.GetValue(c), _ => null };

@@ -52,7 +52,8 @@ public sealed class PhysicsWorld
             }
         foreach (var (a, b) in now)
         {
-            if (touching.Contains((a, b))) continue;
+            // The pair's order follows the scene's order, which may change while the two touch.
+            if (touching.Contains((a, b)) || touching.Contains((b, a))) continue;
             Notify(a, b);
             Notify(b, a);
         }

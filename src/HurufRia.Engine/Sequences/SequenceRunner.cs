@@ -16,7 +16,7 @@ public sealed class SequenceRunner
     {
         var s = new Sequence(owner, routine);
         // Like a direct call: the sequence runs to its first wait at once.
-        if (s.Step(runtime.Clock)) running.Add(s);
+        if (SafeStep(s)) running.Add(s);
         return s;
     }
 
@@ -24,8 +24,17 @@ public sealed class SequenceRunner
     {
         // Sequences started during this pass wait for the next frame; they already ran once.
         var count = running.Count;
-        for (var i = 0; i < count; i++) running[i].Step(runtime.Clock);
+        for (var i = 0; i < count; i++) SafeStep(running[i]);
         running.RemoveAll(s => s.Finished);
+    }
+
+    // A fault inside a sequence is logged and ends that sequence; the rest of the game goes on.
+    private bool SafeStep(Sequence s)
+    {
+        var alive = false;
+        runtime.Guard(s.Owner, "sequence", () => alive = s.Step(runtime.Clock));
+        if (!alive) s.Stop();
+        return alive;
     }
 
     internal void Clear() => running.Clear();

@@ -68,4 +68,32 @@ public class FrameLoopTests
         Assert.Equal(0.12f, w.Runtime.Clock.SmoothDeltaTime, 4);
         Assert.Equal(0.2f, w.Runtime.Clock.DeltaTime, 4);
     }
+
+    private sealed class Hider : Component
+    {
+        public SceneObject? target;
+        protected override void Start() => target!.SetActive(false);
+    }
+
+    private sealed class Starts : Component
+    {
+        public int Count;
+        protected override void Start() => Count++;
+    }
+
+    [Fact]
+    public void AnObjectHiddenByAnEarlierStartDoesNotStartUntilShown()
+    {
+        var w = new TestWorld();
+        // The filter comes first in the scene, so its Start runs before the panel's would.
+        var filter = w.Object("Filter");
+        var panel = w.Object("Panel");
+        var starts = panel.AddComponent<Starts>();
+        filter.AddComponent<Hider>().target = panel;
+        w.Step(2);
+        Assert.Equal(0, starts.Count);
+        panel.SetActive(true);
+        w.Step();
+        Assert.Equal(1, starts.Count);
+    }
 }

@@ -52,6 +52,11 @@ public class PhysicsAndPointerTests
         player.Transform.LocalPosition = new Vector3(0, 0, 0);
         w.Step();
         Assert.Equal(2, player.GetComponent<Counter>()!.Enters);
+
+        // Moving the player under a holder made later changes the scene's order, not the contact.
+        player.Transform.SetParent(w.Object("Holder").Transform, true);
+        w.Step(3);
+        Assert.Equal(2, player.GetComponent<Counter>()!.Enters);
     }
 
     [Fact]

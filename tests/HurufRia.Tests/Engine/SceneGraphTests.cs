@@ -103,4 +103,30 @@ public class SceneGraphTests
         w.Step();
         Assert.Equal("one", w.Runtime.ActiveSceneName);
     }
+
+    private sealed class Holder : Component
+    {
+        public List<int> numbers = new() { 1, 2 };
+        public float[] lifetimes = [0.5f];
+        public List<SceneObject> parts = new();
+    }
+
+    [Fact]
+    public void ACopyHasListsOfItsOwn()
+    {
+        var w = new TestWorld();
+        var template = new SceneObject("T");
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(template.Transform, false);
+        var h = new Holder();
+        h.parts.Add(part);
+        template.Attach(h);
+
+        var copy = w.Runtime.Instantiate(template).GetComponent<Holder>()!;
+        copy.numbers.Add(3);
+        copy.lifetimes[0] = 9;
+        Assert.Equal(new[] { 1, 2 }, h.numbers);
+        Assert.Equal(0.5f, h.lifetimes[0]);
+        Assert.Same(copy.Owner.Transform.GetChild(0).Owner, copy.parts[0]);
+    }
 }

@@ -65,4 +65,31 @@ public class SequenceTests
         Assert.Equal(0.5, second.ResumedAt!.Value, 2);
         Assert.Equal(new[] { 0.5, 1.5, 2.5 }, ticks.Select(t => Math.Round(t, 2)));
     }
+
+    private sealed class Faulty : Component
+    {
+        public IEnumerator Run(bool failAtOnce)
+        {
+            if (failAtOnce) throw new InvalidOperationException("boom");
+            yield return Wait.Seconds(0.5f);
+            throw new InvalidOperationException("boom later");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFaultInOneSequenceEndsThatSequenceOnly(bool failAtOnce)
+    {
+        var w = new TestWorld(rethrow: false);
+        var faulty = w.Object("f").AddComponent<Faulty>();
+        var c = w.Object("o").AddComponent<Waiter>();
+        c.StartSequence(c.Run());
+        var s = faulty.StartSequence(faulty.Run(failAtOnce));
+        w.RunFor(1.5);
+        Assert.True(s.Finished);
+        Assert.NotNull(c.ResumedAt);
+        Assert.Single(w.Runtime.Errors, e => e.Contains("Faulty") && e.Contains("boom"));
+        Assert.Equal(0, w.Runtime.Sequences.Count);
+    }
 }

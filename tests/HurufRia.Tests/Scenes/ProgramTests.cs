@@ -30,6 +30,18 @@ public class ProgramTests
         Assert.Contains(message, err);
     }
 
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--data-dir")]
+    [InlineData("--content")]
+    [InlineData("--scene")]
+    public void AnEmptyValueIsRefusedAndEveryFlagIsInTheHelp(string flag)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HurufRia.GameOptions.Parse([flag, " "]));
+        Assert.Equal($"{flag} needs a value", e.Message);
+        Assert.Contains(flag + " ", HurufRia.GameOptions.Usage);
+    }
+
     [Fact]
     public void ReplayScriptWithABadLineStopsWithItsLineNumber()
     {

@@ -61,6 +61,46 @@ public class SceneFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("scenes: []\n", "the scene list is empty")]
+    [InlineData("scenes: [main, other, main]\n", "scene 'main' is listed twice")]
+    [InlineData("scenes: [main, gone]\n", "scene 'gone' has no file")]
+    public void ABrokenSceneListIsALoadError(string list, string problem)
+    {
+        var root = Fixture("objects: []\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "scenes.yaml"), list);
+        var e = Assert.Throws<ContentException>(() => Library(root));
+        Assert.Equal(1, e.Line);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void ABindingCanRestartTheTweensListedOnItsTarget()
+    {
+        // The button comes first in the file, so its binding is read before the panel's tweens.
+        const string scene = """
+            objects:
+              - name: Play
+                components:
+                  - type: Button
+                    OnClick: [{target: /Panel, call: TweenPresets.Restart, arg: "move in"}]
+              - name: Panel
+                scale: 1
+                tweens:
+                  - {id: "move in", property: scale, from: 0, duration: 0.5}
+            """;
+        var library = Library(Fixture(scene));
+        var rt = new Runtime(library, new RuntimeOptions { Log = _ => { }, RethrowComponentErrors = true });
+        rt.LoadSceneNow("main");
+        var host = new HeadlessHost(rt);
+        rt.Find("Play")!.GetComponent<Button>()!.Click();
+        host.Step();
+        var panel = rt.Find("Panel")!;
+        Assert.InRange(panel.Transform.LocalScale.X, 0.01f, 0.99f);
+        host.RunFor(1);
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void BindingsPickTheOverloadByTheirArgument_AndTemplatesAreCopiedWithOverrides()
     {
