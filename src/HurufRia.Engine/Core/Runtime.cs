@@ -190,7 +190,17 @@ public sealed class Runtime
     internal void ProcessSceneLoad()
     {
         if (pendingScene is not { } name) return;
-        LoadSceneNow(name);
+        var previous = ActiveSceneName;
+        try { LoadSceneNow(name); }
+        catch (Content.ContentException e) when (previous != "" && previous != name)
+        {
+            // A broken scene file met mid-game: say so once and put the child back where they were.
+            var line = $"HurufRia: content error: {e.Message} (staying in '{previous}')";
+            Errors.Add(line);
+            Console.Error.WriteLine(line);
+            foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
+            LoadSceneNow(previous);
+        }
     }
 
     public void Quit() => QuitRequested = true;

@@ -130,3 +130,25 @@ public class SceneGraphTests
         Assert.Same(copy.Owner.Transform.GetChild(0).Owner, copy.parts[0]);
     }
 }
+
+public class BrokenSceneTests
+{
+    [Fact]
+    public void ABrokenSceneMetMidGameLeavesTheChildWhereTheyWere()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("good", rt => rt.CreateObject("Card"))
+            .Add("broken", rt =>
+            {
+                rt.CreateObject("Half");
+                throw new HurufRia.Engine.Content.ContentException("scenes/broken.yaml", 3, "unknown component 'Bogus'");
+            });
+        var w = new TestWorld(scenes: scenes);
+        w.Runtime.LoadScene("broken");
+        w.Step();
+        Assert.Equal("good", w.Runtime.ActiveSceneName);
+        Assert.NotNull(w.Runtime.Find("Card"));
+        Assert.Null(w.Runtime.Find("Half"));
+        Assert.Single(w.Runtime.Errors, e => e.Contains("scenes/broken.yaml:3: unknown component 'Bogus'") && e.Contains("staying in 'good'"));
+    }
+}
