@@ -178,8 +178,17 @@ public sealed class WindowHost : IDisposable
 
     private void Capture(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _options.Errors.WriteLine($"HurufRia: could not write the screenshot '{path}': {e.Message}");
+            return;
+        }
         // Without flushing the batch first only the clear colour would be read back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
