@@ -54,6 +54,20 @@ public class CardFaceTests
     }
 
     [Fact]
+    public void A_colour_card_shows_its_colour_on_a_swatch_and_a_balloon_drawn_in_greys_only()
+    {
+        var (s, _) = StartAt("warna", 9); // kelabu: a grey over a coloured drawing would come out wrong
+        var swatch = s.Deck.parentAlphabet.Transform.GetChild(0).GetChild(0).Owner.GetComponent<UIImage>()!;
+        var balloon = s.Deck.parentPicture.Transform.GetChild(0).Owner.GetComponent<UIImage>()!;
+        foreach (var part in new[] { swatch, balloon })
+        {
+            Assert.Equal((Color)s.Deck.flashCard[9].color, part.Tint);
+            var paints = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(part.Picture!.Path), "#([0-9a-fA-F]{2})([0-9a-fA-F]{2})([0-9a-fA-F]{2})\\b");
+            Assert.All(paints, m => Assert.True(m.Groups[1].Value == m.Groups[2].Value && m.Groups[2].Value == m.Groups[3].Value, $"{part.Picture.Name} paints {m.Value}"));
+        }
+    }
+
+    [Fact]
     public void A_words_card_shows_glyph_picture_spelling_and_word_and_celebrates_twice_after_five_seconds()
     {
         var (s, start) = StartAt("perkataan", 0);

@@ -77,4 +77,28 @@ public class DeckNavigationTests
         Assert.True(s.Deck.flagAutoPlay);
         Assert.False(s.Deck.isLoaded);
     }
+
+    [Fact]
+    public void An_auto_play_check_steps_once_two_seconds_later_and_a_step_refused_while_building_is_not_retried()
+    {
+        var s = new CardScene("nombor");
+        s.Deck.flashCardIndex = 5; // six pictures: the card takes about six seconds to build
+        s.Deck.flagAutoPlay = true;
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        var auto = s.Deck.Owner.AddComponent<HurufRia.Game.AutoPlay>();
+        auto.CheckAutoPlay();
+        s.RunFor(2.05);
+        Assert.Equal(5, s.Deck.flashCardIndex);
+        s.WaitUntilBuilt();
+        s.RunFor(2);
+        Assert.Equal(5, s.Deck.flashCardIndex);
+
+        auto.CheckAutoPlay();
+        auto.CheckAutoPlay();
+        s.RunFor(1.9);
+        Assert.Equal(5, s.Deck.flashCardIndex);
+        s.RunFor(0.15);
+        Assert.Equal(6, s.Deck.flashCardIndex);
+        Assert.True(s.Deck.isLoaded);
+    }
 }

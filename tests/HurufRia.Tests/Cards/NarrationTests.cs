@@ -64,6 +64,8 @@ public class NarrationTests
     public void Choosing_a_narrator_marks_the_panel_and_is_kept_between_runs()
     {
         var s = Ready();
+        Assert.True(HurufRia.Engine.Preferences.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
+        Assert.Equal(0, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
         s.Host.TapObject("btnKiru");
         s.Host.Step();
         var labels = new[] { "btnOlvira", "btnDorlani", "btnKiru" }
@@ -101,5 +103,9 @@ public class NarrationTests
         Assert.Equal(2.0, played[2].Time - t0, 2);
         Assert.Single(s.Runtime.AllObjects(), o => o.Name == "PE_Confetti");
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), s.Deck.spawnPosition);
+        var effect = s.Runtime.Find("PE_Confetti")!;
+        Assert.Equal(new System.Numerics.Vector3(0, 4, 0), effect.Transform.Position);
+        s.RunFor(s.Deck.ParticleEffectLifetimes[0] - 1 + 0.05); // the effect came 1 s before the end of the 3 s above
+        Assert.True(effect.IsDestroyed);
     }
 }

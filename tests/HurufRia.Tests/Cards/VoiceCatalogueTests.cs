@@ -82,4 +82,29 @@ public class VoiceCatalogueTests
         audio.PlayAudioClipCompliment();
         Assert.Single(w.Played);
     }
+
+    [Fact]
+    public void A_deck_in_a_scene_without_a_narrator_panel_speaks_in_the_narrator_last_chosen()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("panel", rt => rt.CreateObject("Narrators").AddComponent<VoiceActorManager>())
+            .Add("deck", rt =>
+            {
+                var o = rt.CreateObject("_SCRIPTS_");
+                o.AddComponent<PlayAudio>();
+                var deck = o.AddComponent<GameManager>();
+                deck.btnAutoPlay = rt.CreateObject("btnAutoPlay");
+                deck.btnNext = rt.CreateObject("btnNext");
+                deck.btnPrevious = rt.CreateObject("btnPrevious");
+                deck.flashCard = [new GameManager.FlashCard { audioAlphabet = list }];
+            });
+        var w = new TestWorld(scenes: scenes);
+        w.Step();
+        VoiceActorManager.Instance.SetVoiceActor(2);
+        w.Runtime.LoadSceneNow("deck");
+        w.Step();
+        GameManager.Instance.PlayAudioClipAlphabet();
+        PlayAudio.Instance.PlayAudioClipAlphabet();
+        Assert.Equal(["two.ogg", "two.ogg"], w.Played);
+    }
 }

@@ -15,8 +15,11 @@ public class VoiceActorManager : Component
 
     public static VoiceActorManager Instance => instance!;
 
-    /// <summary>The narrator the letter clips use; narrator 0 in a scene without a manager.</summary>
-    internal static int CurrentVoiceActorId => instance is { Owner.IsDestroyed: false } m ? m.voiceActorId : 0;
+    /// <summary>
+    /// The narrator the letter clips use. A scene without a manager of its own keeps hearing the
+    /// narrator last chosen; narrator 0 before any manager has been made.
+    /// </summary>
+    internal static int CurrentVoiceActorId => instance?.voiceActorId ?? 0;
 
     protected override void Awake() => instance = this;
 
