@@ -28,7 +28,8 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     /// <summary>Survives scene changes.</summary>
     public bool KeepAcrossScenes { get; internal set; }
-    internal bool RemovalScheduled { get; set; }
+    /// <summary>Removed at the end of this frame.</summary>
+    public bool RemovalScheduled { get; internal set; }
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.Owner.ActiveInHierarchy ?? true);

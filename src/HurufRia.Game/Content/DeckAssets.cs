@@ -28,6 +28,7 @@ internal sealed class DeckAssets(SceneLoadContext context, YamlNode at, string d
         audioSukuKata = w.SyllableVoices.Select(p => Clip(c, p)).ToArray(),
         audioWord = Clip(c, w.Voice),
         audioWordJawi = Clip(c, w.VoiceJawi),
+        picture = Picture(c, w.Picture),
     };
 
     private Picture? OptionalPicture(DeckCard c, string? relative) => relative is null ? null : Picture(c, relative);

@@ -35,6 +35,8 @@ public class GameManager : Component
         public AudioClip?[] audioSukuKata = [];
         public AudioClip? audioWord;
         public AudioClip? audioWordJawi;
+        /// <summary>What the word names, in colour (shown beside a letter card by <see cref="CardWordSticker"/>).</summary>
+        public Picture? picture;
     }
 
     public SceneObject parentAlphabet = null!;
