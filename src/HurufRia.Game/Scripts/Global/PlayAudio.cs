@@ -81,16 +81,8 @@ public class PlayAudio : Component
 
     public virtual AudioSource PlaySound(AudioClip clip, Vector3 position, bool loop)
     {
-        var go = World.CreateObject("TempAudio");
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = Prefs.GetFloat("Sfx Volume");
-        source.Loop = loop;
-        source.Play();
-        // A looping clip belongs to the caller, who holds the returned player.
-        if (!loop) Destroy(go, clip.Length);
-        return source;
+        // The effects switch is not asked: only the stored volume counts, read now.
+        return OneShotSound.Play(clip, position, Prefs.GetFloat("Sfx Volume"), loop);
     }
 
     private static GameManager.FlashCard? CurrentCard()

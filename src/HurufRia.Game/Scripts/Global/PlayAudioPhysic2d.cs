@@ -28,14 +28,6 @@ public class PlayAudioPhysic2d : Component
 
     public virtual AudioSource PlaySound(AudioClip sfx, Vector3 location, bool loop)
     {
-        var temp = World.CreateObject("TempAudio");
-        temp.Transform.Position = location;
-        var source = temp.AddComponent<AudioSource>();
-        source.Clip = sfx;
-        source.Volume = Prefs.GetFloat("Sfx Volume");
-        source.Loop = loop;
-        source.Play();
-        if (!loop) Destroy(temp, sfx.Length);
-        return source;
+        return OneShotSound.Play(sfx, location, Prefs.GetFloat("Sfx Volume"), loop);
     }
 }

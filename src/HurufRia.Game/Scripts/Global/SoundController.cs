@@ -43,16 +43,7 @@ public class SoundController : Component
 
     protected override void Start()
     {
-        if (Prefs.HasKey("First Time")) DebugLog("not first time");
-        else
-        {
-            DebugLog("first time");
-            Prefs.SetInt("First Time", 1);
-            Prefs.SetFloat("Music Volume", MusicVolume);
-            Prefs.SetFloat("Sfx Volume", SfxVolume);
-            Prefs.SetInt("Music Status", 1);
-            Prefs.SetInt("Sfx Status", 1);
-        }
+        DebugLog(FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume) ? "first time" : "not first time");
         MusicVolume = Prefs.GetFloat("Music Volume");
         SfxVolume = Prefs.GetFloat("Sfx Volume");
         MusicOn = Prefs.GetInt("Music Status") == 1;

@@ -26,14 +26,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
 
     public virtual void InitializeSound()
     {
-        if (!Prefs.HasKey("First Time"))
-        {
-            Prefs.SetInt("First Time", 1);
-            Prefs.SetFloat("Music Volume", MusicVolume);
-            Prefs.SetFloat("Sfx Volume", SfxVolume);
-            Prefs.SetInt("Music Status", 1);
-            Prefs.SetInt("Sfx Status", 1);
-        }
+        FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume);
         MusicVolume = Prefs.GetFloat("Music Volume");
         SfxVolume = Prefs.GetFloat("Sfx Volume");
         MusicOn = Prefs.GetInt("Music Status") == 1;
@@ -105,15 +98,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
     public virtual AudioSource? PlaySound(AudioClip sfx, Vector3 location, bool loop)
     {
         if (!SfxOn) return null;
-        var temp = World.CreateObject("TempAudio");
-        temp.Transform.Position = location;
-        var source = temp.AddComponent<AudioSource>();
-        source.Clip = sfx;
-        source.Volume = SfxVolume;
-        source.Loop = loop;
-        source.Play();
-        if (!loop) Destroy(temp, sfx.Length);
-        return source;
+        return OneShotSound.Play(sfx, location, SfxVolume, loop);
     }
 
     public virtual AudioSource? PlaySound(AudioClip sfx, bool loop) => PlaySound(sfx, Vector3.Zero, loop);
