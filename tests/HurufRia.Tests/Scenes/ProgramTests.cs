@@ -14,9 +14,9 @@ public class ProgramTests
     public void HeadlessRunGoesFromSplashToHomeAndSaysWhereItEnded()
     {
         var data = Path.Combine(Path.GetTempPath(), "hurufria-prog-" + Guid.NewGuid().ToString("N"));
-        var (code, _, err) = Run("--headless", "--frames", "150", "--data-dir", data);
+        var (code, _, err) = Run("--headless", "--frames", "120", "--data-dir", data);
         Assert.Equal(0, code);
-        Assert.Contains("headless: 150 frames, 2.50 s simulated, scene home", err);
+        Assert.Contains("headless: 120 frames, 2.00 s simulated, scene home", err);
     }
 
     [Theory]
