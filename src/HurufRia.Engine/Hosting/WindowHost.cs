@@ -74,7 +74,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 120);
+        // 60 frames a second is smooth for a picture-book game and spares a laptop's battery; vsync
+        // still paces it on a real screen.
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return new WindowHost(options);
     }
