@@ -17,9 +17,9 @@ public class NarrationTests
     private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) => s.Played.Where(p => p.Time >= t).ToList();
 
     [Theory]
-    [InlineData("btnOlvira", "olvira/huruf-rumi/a.ogg")]
-    [InlineData("btnDorlani", "dorlani/huruf-rumi/a.ogg")]
-    [InlineData("btnKiru", "kiru/huruf-rumi/a.ogg")]
+    [InlineData("btnOlvira", "olvira/huruf-rumi/olvira-a.ogg")]
+    [InlineData("btnDorlani", "dorlani/huruf-rumi/dorlani-a.ogg")]
+    [InlineData("btnKiru", "kiru/huruf-rumi/kiru-a.ogg")]
     public void The_speak_button_says_the_letter_in_the_chosen_voice_then_the_same_word_a_second_later(string narrator, string letter)
     {
         var s = Ready();
@@ -39,7 +39,7 @@ public class NarrationTests
         s.Host.TapObject("btnDorlani");
         var t = s.Now;
         s.Host.TapObject("Picture");
-        Assert.Equal(["dorlani/huruf-rumi/a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
+        Assert.Equal(["dorlani/huruf-rumi/dorlani-a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
 
         var w = Ready("warna");
         t = w.Now;
@@ -55,7 +55,7 @@ public class NarrationTests
         var t = s.Now;
         s.Host.TapObject("btnSpeakJawi");
         s.RunFor(1.2);
-        Assert.Equal(["olvira/huruf-jawi/alif.ogg", "jawi/ayam.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
+        Assert.Equal(["olvira/huruf-jawi/olvira-alif.ogg", "jawi/ayam.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
         // The Jawi word is shown joined, as one right-to-left run.
         Assert.Equal("ايم", s.Shown("WordBahasa").Transform.GetChild(0).GetChild(0).Owner.GetComponent<UIText>()!.Text);
     }
@@ -99,7 +99,7 @@ public class NarrationTests
         var t0 = s.Now;
         s.RunFor(3);
         var played = PlayedAfter(s, t0);
-        Assert.Equal(["olvira/huruf-rumi/a.ogg", "words/ayam.ogg", "../sfx/confetti.ogg"], played.Select(p => p.Clip));
+        Assert.Equal(["olvira/huruf-rumi/olvira-a.ogg", "words/ayam.ogg", "../sfx/confetti.ogg"], played.Select(p => p.Clip));
         Assert.Equal(2.0, played[2].Time - t0, 2);
         Assert.Single(s.Runtime.AllObjects(), o => o.Name == "PE_Confetti");
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), s.Deck.spawnPosition);
