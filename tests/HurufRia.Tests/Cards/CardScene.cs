@@ -21,15 +21,7 @@ public sealed class CardScene
         Runtime.LoadSceneNow(scene);
     }
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "scenes.yaml"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("content folder not found above the test binaries");
-        }
-    }
+    public static string ContentRoot => Content.ContentRoot.Find();
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
