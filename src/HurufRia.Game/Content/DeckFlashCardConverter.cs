@@ -50,7 +50,7 @@ public sealed class DeckFlashCardConverter : ISceneValueConverter
     {
         if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
             throw context.Fail(node, $"'{name}' is not a deck name");
-        var path = Path.Combine(context.ContentRoot, Decks.ContentLibrary.DecksFolder, name + ".json");
+        var path = Path.Combine(context.ContentRoot, Decks.DeckLibrary.DecksFolder, name + ".json");
         if (!File.Exists(path)) throw context.Fail(node, $"unknown deck '{name}' (no file decks/{name}.json)");
         try { return DeckLoader.LoadDeck(path, $"decks/{name}.json"); }
         catch (ContentFormatException e) { throw context.Fail(node, e.Message); }

@@ -9,10 +9,10 @@ internal sealed class ContentChecker
     private static readonly string[] NeededSounds =
         ["jingle", "confetti", "firework", "clap", "pickup", "drop", "collect", "tap", "star1", "star2", "star3"];
 
-    private readonly ContentLibrary library;
+    private readonly DeckLibrary library;
     private readonly List<string> problems = [];
 
-    public ContentChecker(ContentLibrary library)
+    public ContentChecker(DeckLibrary library)
     {
         this.library = library;
     }
@@ -146,7 +146,7 @@ internal sealed class ContentChecker
             File($"phrase {phrase.Id}", "voice", phrase.Voice);
         }
 
-        if (library.Errors.Any(error => error.StartsWith(ContentLibrary.PhrasesFile, StringComparison.Ordinal)))
+        if (library.Errors.Any(error => error.StartsWith(DeckLibrary.PhrasesFile, StringComparison.Ordinal)))
         {
             return;
         }
@@ -168,14 +168,14 @@ internal sealed class ContentChecker
             File($"sound {sound.Name}", "file", sound.File);
         }
 
-        if (library.Errors.Any(error => error.StartsWith(ContentLibrary.SoundsFile, StringComparison.Ordinal)))
+        if (library.Errors.Any(error => error.StartsWith(DeckLibrary.SoundsFile, StringComparison.Ordinal)))
         {
             return;
         }
 
         foreach (string name in NeededSounds.Where(name => library.Sound(name) is null))
         {
-            problems.Add($"sounds: \"{name}\" is missing from {ContentLibrary.SoundsFile}");
+            problems.Add($"sounds: \"{name}\" is missing from {DeckLibrary.SoundsFile}");
         }
 
         if (!library.Sounds.Any(sound => sound.Loop))

@@ -10,7 +10,7 @@ public static class ContentReport
     /// </summary>
     public static int ListContent(string contentRoot, TextWriter output)
     {
-        ContentLibrary library = ContentLibrary.Load(contentRoot);
+        DeckLibrary library = DeckLibrary.Load(contentRoot);
         foreach (string error in library.Errors)
         {
             output.WriteLine(error);
@@ -53,6 +53,6 @@ public static class ContentReport
             return [$"{contentRoot}: content folder is missing"];
         }
 
-        return new ContentChecker(ContentLibrary.Load(contentRoot)).Run();
+        return new ContentChecker(DeckLibrary.Load(contentRoot)).Run();
     }
 }

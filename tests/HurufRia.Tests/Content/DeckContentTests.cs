@@ -4,7 +4,7 @@ namespace HurufRia.Tests.Content;
 
 public class DeckContentTests
 {
-    private static readonly ContentLibrary Library = ContentLibrary.Load(ContentRoot.Find());
+    private static readonly DeckLibrary Library = DeckLibrary.Load(ContentRoot.Find());
 
     [Fact]
     public void Every_content_file_loads()

@@ -23,7 +23,7 @@ public class DeckLoaderTests
         using var fixture = new ContentFixture();
         fixture.Edit("decks/huruf-rumi.json", json => Break(name, json, find));
 
-        ContentLibrary library = ContentLibrary.Load(fixture.Root);
+        DeckLibrary library = DeckLibrary.Load(fixture.Root);
         Assert.Equal([expected], library.Errors);
         Assert.Empty(library.Decks);
 
@@ -39,7 +39,7 @@ public class DeckLoaderTests
         fixture.Edit("decks/huruf-rumi.json", json => json.Replace("\"name\": \"huruf-rumi\"", "\"name\": \"huruf\""));
         Assert.Equal(
             ["decks/huruf-rumi.json: its name is \"huruf\" but the file is named \"huruf-rumi\"; they must match"],
-            ContentLibrary.Load(fixture.Root).Errors);
+            DeckLibrary.Load(fixture.Root).Errors);
     }
 
     private static string Break(string name, string json, string find)

@@ -5,14 +5,14 @@ namespace HurufRia.Game.Decks;
 /// the phrases and the sounds. Files that cannot be read are left out and named in
 /// <see cref="Errors"/>; the rest loads, so one bad deck does not take the others with it.
 /// </summary>
-public sealed class ContentLibrary
+public sealed class DeckLibrary
 {
     public const string DecksFolder = "decks";
     public const string PoolsFolder = "pools";
     public const string PhrasesFile = "audio/phrases.json";
     public const string SoundsFile = "audio/sounds.json";
 
-    private ContentLibrary(string root)
+    private DeckLibrary(string root)
     {
         Root = root;
     }
@@ -30,9 +30,9 @@ public sealed class ContentLibrary
     /// <summary>One message per file that could not be read.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = [];
 
-    public static ContentLibrary Load(string contentRoot)
+    public static DeckLibrary Load(string contentRoot)
     {
-        var library = new ContentLibrary(contentRoot);
+        var library = new DeckLibrary(contentRoot);
         var errors = new List<string>();
         library.Decks = LoadFolder(contentRoot, DecksFolder, DeckLoader.LoadDeck, deck => deck.Name, errors);
         library.Pools = LoadFolder(contentRoot, PoolsFolder, DeckLoader.LoadPool, pool => pool.Name, errors);
