@@ -34,7 +34,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = runtime.Camera;
         var (vx, vy, vw, vh) = box.Viewport;
-        Raylib.ClearBackground(RColor.Black);
+        // The bars around the design screen take a deeper shade of the scene's sky, not black.
+        var bg = camera.Background;
+        Raylib.ClearBackground(ToRaylib(new Color(bg.R * 0.82f, bg.G * 0.82f, bg.B * 0.82f, 1f)));
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Raylib.DrawRectangle(vx, vy, vw, vh, ToRaylib(camera.Background));
 
