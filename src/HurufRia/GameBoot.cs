@@ -38,8 +38,19 @@ public static class GameBoot
 
         Prefs.Store = PreferenceStore.Open(PreferenceStore.DefaultFolder(options.DataDir), m => Console.Error.WriteLine($"HurufRia: {m}"));
 
-        if (options.Headless) return RunHeadless(options, library, startScene, replay);
-        return WindowLauncher.Run(options, library, startScene, replay);
+        try
+        {
+            if (options.Headless) return RunHeadless(options, library, startScene, replay);
+            return WindowLauncher.Run(options, library, startScene, replay);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // Components' faults are caught where they happen; anything that still gets here ends
+            // the run with one line, and the stars and settings are saved first.
+            Prefs.Store.Close();
+            Console.Error.WriteLine($"HurufRia stopped unexpectedly: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
