@@ -19,6 +19,4 @@ public sealed class GameRandom
         var t = random.Next(0, steps + 1) / (float)steps;
         return min + t * (max - min);
     }
-
-    public double NextDouble() => random.NextDouble();
 }

@@ -218,8 +218,6 @@ public sealed class Runtime
             Console.Error.WriteLine(line);
         }
     }
-
-    internal static IEnumerable<Assembly> GameAssemblies => AppDomain.CurrentDomain.GetAssemblies();
 }
 
 public sealed class RuntimeOptions

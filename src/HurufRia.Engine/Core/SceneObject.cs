@@ -106,7 +106,5 @@ public sealed class SceneObject
         }
     }
 
-    internal Vector3 WorldPosition => Transform.Position;
-
     public override string ToString() => Name;
 }

@@ -52,14 +52,6 @@ public static class Tweens
         return MoveTo(o, worldTarget, unitsPerSecond <= 0 ? 0 : distance / unitsPerSecond, onComplete, ease);
     }
 
-    public static Tween ScaleTo(SceneObject o, Vector3 scale, float seconds, Action? onComplete = null, Ease ease = Easing.Default)
-    {
-        var t = new Tween(o, TweenProperty.Scale, Tween.Read(o, TweenProperty.Scale), new Vector4(scale, 0), seconds)
-        { Ease = ease, OnComplete = onComplete };
-        Runner.Add(t).Play();
-        return t;
-    }
-
     // Presets made in scene files, by id or all together.
     public static void Play(SceneObject o, string id) => o.GetComponent<TweenPresets>()?.Play(id);
     public static void Restart(SceneObject o, string id) => o.GetComponent<TweenPresets>()?.Restart(id);
