@@ -36,10 +36,15 @@ public static class GameBoot
             return 2;
         }
 
-        Prefs.Store = PreferenceStore.Open(PreferenceStore.DefaultFolder(options.DataDir), m => Console.Error.WriteLine($"HurufRia: {m}"));
+        using var folderLock = OpenPreferences(options, out var refused);
+        if (refused) return 3;
+        using var shutdown = ShutdownSignals.Listen();
+        signals = shutdown;
 
         try
         {
+            if (options.AwardStars is { } stars) return StarAwarder.Run(options, stars);
+            if (options.Monkey is { } events) return Monkey.Run(options, library, events);
             if (options.Headless) return RunHeadless(options, library, startScene, replay);
             return WindowLauncher.Run(options, library, startScene, replay);
         }
@@ -53,12 +58,43 @@ public static class GameBoot
         }
     }
 
+    private static ShutdownSignals? signals;
+
+    /// <summary>
+    /// Opens the data folder's store under its lock. A second copy on the same folder says so and
+    /// stops (<paramref name="refused"/>); with no folder to be had, settings live for this run only.
+    /// </summary>
+    private static DataFolderLock? OpenPreferences(GameOptions options, out bool refused)
+    {
+        refused = false;
+        void Say(string m) => Console.Error.WriteLine($"HurufRia: {m}");
+        if (PreferenceStore.DefaultFolder(options.DataDir) is not { } folder)
+        {
+            Say("there is no home folder to keep settings in (HOME is unset or missing); stars and settings are kept for this run only.");
+            Prefs.Store = PreferenceStore.InMemory();
+            return null;
+        }
+        var taken = DataFolderLock.TryTake(folder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Say($"another copy of the game is already running with the settings in {folder}; this copy closes.");
+            refused = true;
+            return null;
+        }
+        Prefs.Store = PreferenceStore.Open(folder, Say);
+        return taken;
+    }
+
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
     public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio)
     {
         var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
-        rt.Loop.AfterFrame += () => Prefs.Store.Tick(rt.Clock.Now);
+        rt.Loop.AfterFrame += () =>
+        {
+            Prefs.Store.Tick(rt.Clock.Now);
+            if (signals?.Requested == true) rt.Quit();
+        };
         return rt;
     }
 

@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Screenshot { get; private set; }
     public string? ReplayFile { get; private set; }
     public string? ContentDir { get; private set; }
+    public int? Monkey { get; private set; }
+    public int? AwardStars { get; private set; }
 
     public const string Usage = """
         HurufRia - learn Malay letters, numbers, colours and words in Rumi and Jawi.
@@ -31,12 +33,15 @@ public sealed class GameOptions
           --seed N            fix every random draw, so a run can be repeated
           --headless          run without a window (fixed 1/60 s frames, no drawing)
           --frames N          stop after N frames
-          --screenshot FILE   write the last frame as a PNG before exit (window only)
+          --screenshot FILE   write the last frame as a PNG file (FILE ends in .png; window only)
           --replay FILE       play a script of timed input ('at SECONDS COMMAND' lines)
           --trace-audio       write a line on stderr for every sound started and stopped
           --list-content      print every word of the content (tab-separated) and exit
           --check-content     check that every picture, voice clip and syllable split is there; exit 1 if not
           --content DIR       use this content folder instead of the one shipped with the game
+          --monkey N          testers: N seeded random taps, drags and back keys over every scene,
+                              headless; exit 1 on any error, stuck frame or lost star
+          --award-stars N     testers: give N stars one a frame, printing each once saved (kill test)
           --help, -h          show this help
         """;
 
@@ -75,8 +80,18 @@ public sealed class GameOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--content": o.ContentDir = Value(); break;
+                case "--monkey": o.Monkey = Number(); o.Headless = true; break;
+                case "--award-stars": o.AwardStars = Number(); o.Headless = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
+        }
+        if (o.Screenshot is { } shot)
+        {
+            // raylib picks the format from the extension and writes nothing without one.
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new ArgumentException($"--screenshot needs a file name ending in .png, not '{shot}'");
+            if (o.Headless)
+                throw new ArgumentException("--screenshot needs the window; a headless run draws nothing");
         }
         return o;
     }

@@ -3,6 +3,9 @@ using HurufRia.Engine;
 using HurufRia.Engine.Content;
 using HurufRia.Engine.Preferences;
 
+// A full or closed log device must never take the game down with it.
+SafeTextWriter.Install();
+
 GameOptions options;
 try { options = GameOptions.Parse(args); }
 catch (ArgumentException e)

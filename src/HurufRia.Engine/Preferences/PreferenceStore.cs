@@ -13,6 +13,8 @@ public sealed class PreferenceStore
     public const string FileName = "preferences.json";
     const string TempSuffix = ".tmp";
     const double AutosaveDelaySeconds = 1.0;
+    // The file holds a few dozen small values; anything far bigger is not ours to read.
+    internal const long MaxFileBytes = 1 << 20;
 
     // Boxed int, float or string: the boxed type is the key's type.
     readonly Dictionary<string, object> values;
@@ -47,7 +49,7 @@ public sealed class PreferenceStore
         Dictionary<string, object> values;
         try
         {
-            values = PreferenceFile.Read(File.ReadAllText(path));
+            values = PreferenceFile.Read(ReadLimited(path));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -61,29 +63,42 @@ public sealed class PreferenceStore
         return new PreferenceStore(folder, values, message);
     }
 
-    /// <summary>--data-dir when given, else $XDG_CONFIG_HOME/hurufria, else ~/.config/hurufria.</summary>
-    public static string DefaultFolder(string? dataDirFlag) =>
+    /// <summary>
+    /// --data-dir when given, else $XDG_CONFIG_HOME/hurufria, else $HOME/.config/hurufria;
+    /// null when none of these can be had (no usable home folder).
+    /// </summary>
+    public static string? DefaultFolder(string? dataDirFlag) =>
         DefaultFolder(dataDirFlag, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Directory.Exists);
 
-    internal static string DefaultFolder(string? dataDirFlag, Func<string, string?> environment, string home)
+    internal static string? DefaultFolder(string? dataDirFlag, Func<string, string?> environment, string? home,
+        Func<string, bool> folderExists)
     {
         if (!string.IsNullOrEmpty(dataDirFlag))
             return Path.GetFullPath(dataDirFlag);
         // The XDG rules say a relative XDG_CONFIG_HOME is invalid and must be ignored.
         var config = environment("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-            config = Path.Combine(home, ".config");
-        return Path.Combine(config, "hurufria");
+        if (!string.IsNullOrEmpty(config) && Path.IsPathRooted(config))
+            return Path.Combine(config, "hurufria");
+        // A home that is relative or missing would put the child's stars wherever the game was
+        // started from; better to keep them for this run only and say so.
+        var fromEnvironment = environment("HOME");
+        if (!string.IsNullOrEmpty(fromEnvironment))
+            home = fromEnvironment;
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !folderExists(home))
+            return null;
+        return Path.Combine(home, ".config", "hurufria");
     }
 
     public bool IsDirty { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    // Reading a key as a type other than its own gives that type's absent value.
-    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+    // Reading a key as a type other than its own gives that type's absent value; a number
+    // outside its key's range reads as the nearest value inside it.
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? PreferenceRanges.Int(key, i) : 0;
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? PreferenceRanges.Float(key, f) : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
     // A key keeps the type its first writer gave it: a set of another type is ignored,
@@ -168,6 +183,35 @@ public sealed class PreferenceStore
         }
     }
 
+    // Only a regular file of sane size is read: a link to /dev/zero, a FIFO or a huge file would
+    // otherwise hang the start or eat the memory, at every start.
+    static string ReadLimited(string path)
+    {
+        if (Directory.Exists(path))
+            throw new InvalidDataException("it is a folder, not a file");
+        FileSystemInfo info = new FileInfo(path);
+        if (!info.Exists)
+            throw new FileNotFoundException(path);
+        if (info.LinkTarget is not null)
+            info = File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: true } target
+                ? target : throw new InvalidDataException("it is a link to nothing");
+        if (info is not FileInfo file || info.Attributes.HasFlag(FileAttributes.Directory))
+            throw new InvalidDataException("it is a link to a folder");
+        // Devices and FIFOs report no length, like an empty file; none of them holds preferences.
+        if (file.Length == 0)
+            throw new InvalidDataException("it is empty or not a regular file");
+        if (file.Length > MaxFileBytes)
+            throw new InvalidDataException($"it is {file.Length} bytes, more than preferences ever take ({MaxFileBytes})");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            total += read;
+        if (total > MaxFileBytes)
+            throw new InvalidDataException($"it grew past {MaxFileBytes} bytes while being read");
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+    }
+
     static string SetAside(string path, Exception problem)
     {
         var reason = problem is InvalidDataException ? problem.Message : $"it could not be read: {problem.Message}";
@@ -177,7 +221,10 @@ public sealed class PreferenceStore
             aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
             return $"Preferences file {path} is unreadable ({reason}); it was moved to {aside} and the game starts with fresh preferences.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,7 +14,8 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void Values_of_all_three_types_survive_a_reopen_exactly()
     {
-        float[] floats = [0.8f, 0.3f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.NaN, float.NegativeInfinity];
+        // NaN and the infinities read back as absent; see the damaged-preferences table.
+        float[] floats = [0.8f, 0.3f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.MinValue];
         var store = Open();
         store.SetInt("Total Star Collected", 42);
         store.SetInt("Review Counter", int.MinValue);
@@ -107,7 +108,22 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("", "relative/path", "/home/kid/.config/hurufria")]
     public void Default_folder_prefers_the_flag_then_XDG_config_home(string? flag, string? xdg, string expected)
     {
-        var found = PreferenceStore.DefaultFolder(flag, name => name == "XDG_CONFIG_HOME" ? xdg : null, "/home/kid");
+        var found = PreferenceStore.DefaultFolder(flag, name => name == "XDG_CONFIG_HOME" ? xdg : null, "/home/kid", _ => true);
+        Assert.Equal(expected, found);
+    }
+
+    // A home that is missing, relative or unset gives no folder at all, never one under the
+    // current directory; $HOME wins over the account's home when both are there.
+    [Theory]
+    [InlineData("/gone", "/home/kid", null)]
+    [InlineData("rel/home", "/home/kid", null)]
+    [InlineData(null, "", null)]
+    [InlineData(null, "/home/kid", "/home/kid/.config/hurufria")]
+    [InlineData("/home/other", "/home/kid", "/home/other/.config/hurufria")]
+    public void Default_folder_needs_an_existing_absolute_home(string? homeVariable, string account, string? expected)
+    {
+        var found = PreferenceStore.DefaultFolder(null, name => name == "HOME" ? homeVariable : null, account,
+            dir => dir.StartsWith("/home/", StringComparison.Ordinal));
         Assert.Equal(expected, found);
     }
 

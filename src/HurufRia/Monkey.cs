@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia;
+
+/// <summary>
+/// A seeded stream of random input over every scene of the scene list (--monkey N): taps,
+/// presses, moves, releases, drags between shown objects and the back key, a few frames apart.
+/// Fails on any component error, escaped exception, frame that takes over a second, or a star
+/// tally that goes down. Each scene of the list gets its share of the events, then the next one
+/// is loaded, so a scene added to the list is covered without touching this.
+/// </summary>
+internal sealed class Monkey
+{
+    private const string StarKey = "Total Star Collected";
+    private const double StuckFrameSeconds = 1.0;
+    private const int MaxFaultsShown = 10;
+
+    private readonly GameOptions options;
+    private readonly ContentLibrary library;
+    private readonly Random random;
+    private readonly List<string> faults = new();
+    private readonly Stopwatch frameClock = new();
+    private Runtime rt = null!;
+    private HeadlessHost host = null!;
+    private int starsSeen;
+    private int errorsSeen;
+    private long frames;
+
+    private Monkey(GameOptions options, ContentLibrary library)
+    {
+        this.options = options;
+        this.library = library;
+        random = new Random(options.Seed ?? 1);
+    }
+
+    public static int Run(GameOptions options, ContentLibrary library, long events)
+    {
+        var m = new Monkey(options, library);
+        return m.Go(events);
+    }
+
+    private int Go(long events)
+    {
+        var scenes = library.Names;
+        var share = Math.Max(1, events / scenes.Count);
+        var wall = Stopwatch.StartNew();
+        starsSeen = Prefs.GetInt(StarKey);
+        var starsAtStart = starsSeen;
+        long done = 0;
+        for (var s = 0; done < events; s = (s + 1) % scenes.Count)
+        {
+            if (!Enter(scenes[s])) continue;
+            for (long i = 0; i < share && done < events; i++, done++)
+            {
+                // Escape on home says goodbye and closes the game: start a fresh run there.
+                if (rt.QuitRequested && !Enter(scenes[s])) break;
+                OneEvent();
+            }
+        }
+        rt.Audio.Shutdown();
+        Prefs.Store.Close();
+
+        var seconds = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
+        foreach (var f in faults.Take(MaxFaultsShown)) Console.Error.WriteLine($"monkey: {f}");
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"monkey: {done} events, {frames} frames, {scenes.Count} scenes, {faults.Count} faults, stars {starsAtStart} -> {starsSeen}, {done / seconds:0} events/s, seed {options.Seed ?? 1}"));
+        return faults.Count == 0 ? 0 : 1;
+    }
+
+    private bool Enter(string scene)
+    {
+        if (rt is null || rt.QuitRequested)
+        {
+            rt?.Audio.Shutdown();
+            rt = GameBoot.CreateRuntime(options, library, null);
+            host = new HeadlessHost(rt);
+            errorsSeen = 0;
+        }
+        try
+        {
+            rt.LoadSceneNow(scene);
+            return true;
+        }
+        catch (Exception e)
+        {
+            faults.Add($"scene {scene} does not load: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void OneEvent()
+    {
+        var input = host.Input;
+        var roll = random.Next(100);
+        if (roll < 30) input.Tap(PointOnSomething());
+        else if (roll < 45) input.Tap(AnyPoint());
+        else if (roll < 55) input.Press(PointOnSomething());
+        else if (roll < 65) input.Move(AnyPoint());
+        else if (roll < 75) input.Release(AnyPoint());
+        else if (roll < 95) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
+        else input.PressKey(Key.Escape);
+
+        // Let the gesture play out, then a short pause like a child's.
+        var steps = 1 + random.Next(8);
+        while (input.Busy || steps-- > 0)
+        {
+            if (rt.QuitRequested) return;
+            Frame();
+        }
+    }
+
+    private void Frame()
+    {
+        frameClock.Restart();
+        try { host.Step(); }
+        catch (Exception e)
+        {
+            faults.Add($"{rt.ActiveSceneName} at {rt.Clock.Now:0.00} s: {e.GetType().Name}: {e.Message}");
+        }
+        frames++;
+        if (frameClock.Elapsed.TotalSeconds > StuckFrameSeconds)
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{rt.ActiveSceneName}: a frame took {frameClock.Elapsed.TotalSeconds:0.0} s"));
+        for (; errorsSeen < rt.Errors.Count; errorsSeen++)
+            faults.Add($"{rt.ActiveSceneName}: {rt.Errors[errorsSeen]}");
+        var stars = Prefs.GetInt(StarKey);
+        if (stars < starsSeen) faults.Add($"{rt.ActiveSceneName}: the star tally went down from {starsSeen} to {stars}");
+        starsSeen = stars;
+    }
+
+    private Vector2 AnyPoint() => new(random.Next((int)Camera.DesignWidth), random.Next((int)Camera.DesignHeight));
+
+    // Most taps land on something shown, so the monkey reaches buttons and cards, not just sky.
+    private Vector2 PointOnSomething()
+    {
+        var shown = rt.AllObjects().Where(o => o.ActiveInHierarchy).ToList();
+        if (shown.Count == 0) return AnyPoint();
+        var p = rt.Camera.WorldToScreenPoint(shown[random.Next(shown.Count)].Transform.Position);
+        return new Vector2(p.X + random.Next(-8, 9), p.Y + random.Next(-8, 9));
+    }
+}
