@@ -39,6 +39,7 @@ public sealed class ContentLibrary : ISceneSource
 
     public string Root { get; }
     public ComponentTypes Types { get; }
+    public AssetProblems AssetProblems { get; } = new();
     public IReadOnlyList<string> Names => names;
 
     /// <summary>Finds the content folder: the given one, else "content" beside the program or above it.</summary>
@@ -89,21 +90,44 @@ public sealed class ContentLibrary : ISceneSource
 
     internal SceneLoadContext Context(string file, Func<string, YamlNode, SceneObject?> find) => new(this, file, find);
 
+    /// <summary>The largest scene or template file read; the biggest real one is a few KB.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     internal YamlNode Parse(string relativeFile)
     {
         var full = Path.Combine(Root, relativeFile);
         if (!File.Exists(full)) throw new ContentException(relativeFile, 0, "file not found");
+        var size = new FileInfo(full).Length;
+        if (size > MaxFileBytes)
+            throw new ContentException(relativeFile, 0, $"the file is {size} bytes, more than a content file may be ({MaxFileBytes})");
         try
         {
-            using var reader = new StreamReader(full);
+            var text = File.ReadAllText(full);
+            RefuseAliases(relativeFile, text);
             var stream = new YamlStream();
-            stream.Load(reader);
+            stream.Load(new StringReader(text));
             if (stream.Documents.Count == 0) throw new ContentException(relativeFile, 0, "the file is empty");
             return stream.Documents[0].RootNode;
         }
         catch (YamlException e)
         {
             throw new ContentException(relativeFile, (int)e.Start.Line, $"not valid YAML: {e.InnerException?.Message ?? e.Message}");
+        }
+    }
+
+    // An alias repeats a whole subtree, so a few lines of nested aliases can stand for billions of
+    // objects. Content files share through templates instead, and never need one.
+    private static void RefuseAliases(string relativeFile, string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        while (parser.MoveNext())
+        {
+            if (parser.Current is YamlDotNet.Core.Events.AnchorAlias alias)
+                throw new ContentException(relativeFile, (int)alias.Start.Line,
+                    $"YAML alias '*{alias.Value}' is not allowed in content files; share with a template instead");
+            if (parser.Current is YamlDotNet.Core.Events.NodeEvent { Anchor.IsEmpty: false } anchored)
+                throw new ContentException(relativeFile, (int)anchored.Start.Line,
+                    $"YAML anchor '&{anchored.Anchor}' is not allowed in content files; share with a template instead");
         }
     }
 }

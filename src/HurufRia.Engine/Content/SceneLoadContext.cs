@@ -42,11 +42,16 @@ public sealed class SceneLoadContext
 
     public Picture Picture(YamlNode node) => Engine.Picture.Load(AssetPath(node));
 
-    public AudioClip Clip(YamlNode node)
+    /// <summary>A sound file; one that cannot be decoded is reported once and left out (null).</summary>
+    public AudioClip? Clip(YamlNode node)
     {
         var path = AssetPath(node);
         try { return AudioClip.Load(path); }
-        catch (InvalidDataException e) { throw Fail(node, e.Message); }
+        catch (InvalidDataException e)
+        {
+            Library.AssetProblems.Report(path, Fail(node, e.Message).Message);
+            return null;
+        }
     }
 
     /// <summary>Reads any value as the given type, the way scene fields are read.</summary>

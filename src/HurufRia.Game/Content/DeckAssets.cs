@@ -35,11 +35,16 @@ internal sealed class DeckAssets(SceneLoadContext context, YamlNode at, string d
 
     private Picture Picture(DeckCard c, string relative) => Engine.Picture.Load(Resolve(c, relative));
 
-    private AudioClip Clip(DeckCard c, string relative)
+    // A clip that cannot be decoded is reported once and left out: the card stays, silent there.
+    private AudioClip? Clip(DeckCard c, string relative)
     {
         var path = Resolve(c, relative);
         try { return AudioClip.Load(path); }
-        catch (InvalidDataException e) { throw context.Fail(at, $"deck '{deck}', card '{c.Id}': {e.Message}"); }
+        catch (InvalidDataException e)
+        {
+            context.Library.AssetProblems.Report(path, context.Fail(at, $"deck '{deck}', card '{c.Id}': {e.Message}").Message);
+            return null;
+        }
     }
 
     private string Resolve(DeckCard c, string relative)

@@ -1,3 +1,7 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Rendering;
+
 namespace HurufRia.Game.Decks;
 
 /// <summary>
@@ -32,7 +36,118 @@ internal sealed class ContentChecker
 
         CheckPhrases();
         CheckSounds();
+        CheckScenes();
+        CheckAssetFiles();
         return problems;
+    }
+
+    // Builds every listed scene and every template as the game would, so a scene naming a deck
+    // or an asset that is gone is found here and not by the child.
+    private void CheckScenes()
+    {
+        if (!Directory.Exists(Path.Combine(library.Root, "scenes")))
+        {
+            return;
+        }
+
+        ContentLibrary scenes;
+        try
+        {
+            scenes = new ContentLibrary(library.Root, typeof(LoadScene).Assembly);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return;
+        }
+
+        // Unreadable clips are named once each by the file check below.
+        scenes.AssetProblems.Sink = _ => { };
+        foreach (string template in scenes.TemplateNames())
+        {
+            Try(() => scenes.LoadTemplate(template));
+        }
+
+        foreach (string name in scenes.Names)
+        {
+            var runtime = new Runtime(scenes, new RuntimeOptions { Log = _ => { } });
+            Try(() => runtime.LoadSceneNow(name));
+            runtime.Audio.Shutdown();
+        }
+    }
+
+    private void Try(Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+    }
+
+    // Decodes every sound and draws every picture shipped, so a damaged or empty file is named
+    // by path; a file that only exists is not enough.
+    private void CheckAssetFiles()
+    {
+        using var pictures = new SvgRasterizer();
+        foreach (string file in Directory.GetFiles(library.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string relative = Path.GetRelativePath(library.Root, file).Replace('\\', '/');
+            string extension = Path.GetExtension(file).ToLowerInvariant();
+            string? fault = extension is ".ogg" or ".wav" or ".svg" && new FileInfo(file).Length == 0
+                ? "the file is empty (0 bytes)"
+                : extension switch
+            {
+                ".ogg" or ".wav" => SoundFault(file),
+                ".svg" => PictureFault(pictures, file),
+                _ => null,
+            };
+            if (fault is not null)
+            {
+                problems.Add($"{relative}: {fault}");
+            }
+        }
+    }
+
+    private static string? SoundFault(string file)
+    {
+        try
+        {
+            if (Path.GetExtension(file).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            {
+                return AudioClip.Load(file).Length > 0 ? null : "the sound is empty";
+            }
+
+            using var reader = new NVorbis.VorbisReader(file);
+            var buffer = new float[4096];
+            long samples = 0;
+            for (int n; (n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0;)
+            {
+                samples += n;
+            }
+
+            return samples > 0 ? null : "the sound is empty";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"the sound cannot be decoded ({e.Message})";
+        }
+    }
+
+    private static string? PictureFault(SvgRasterizer pictures, string file)
+    {
+        try
+        {
+            pictures.Rasterize(file, 64, 64);
+            return null;
+        }
+        catch (RenderAssetException e)
+        {
+            return $"the picture cannot be drawn ({e.Message})";
+        }
     }
 
     private void CheckDeck(Deck deck)

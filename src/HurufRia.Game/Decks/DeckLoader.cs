@@ -57,7 +57,20 @@ public static partial class DeckLoader
             throw new ContentFormatException($"{name}: {hole}");
         }
 
+        // Every flash-card scene opens on the first card, so a deck without one cannot be shown.
+        if (value is Deck { Cards.Length: 0 })
+        {
+            throw new ContentFormatException($"{name}:{LineOf(text, "\"cards\"")}: the deck has no cards");
+        }
+
         return value;
+    }
+
+    // The 1-based line of a member's name, or of the file's start when it is not written out.
+    private static int LineOf(string text, string member)
+    {
+        int at = text.IndexOf(member, StringComparison.Ordinal);
+        return at < 0 ? 1 : 1 + text.AsSpan(0, at).Count('\n');
     }
 
     private static JsonSerializerOptions CreateOptions()

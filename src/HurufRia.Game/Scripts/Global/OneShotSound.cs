@@ -9,7 +9,7 @@ namespace HurufRia.Game;
 /// </summary>
 public static class OneShotSound
 {
-    public static AudioSource Play(AudioClip clip, Vector3 position, float volume, bool loop)
+    public static AudioSource Play(AudioClip? clip, Vector3 position, float volume, bool loop)
     {
         var world = Runtime.Current;
         var temp = world.CreateObject("TempAudio");
@@ -19,7 +19,8 @@ public static class OneShotSound
         source.Volume = volume;
         source.Loop = loop;
         source.Play();
-        if (!loop) world.Destroy(temp, clip.Length);
+        // A clip left out for being unreadable plays nothing, and its object goes at once.
+        if (!loop) world.Destroy(temp, clip?.Length ?? 0f);
         return source;
     }
 }
