@@ -22,15 +22,17 @@ public class StarManager : Component
         if (textStar is not null) textStar.Text = totalStar.ToString(CultureInfo.InvariantCulture);
     }
 
+    // The tally saturates at both ends: a wrap past int.MaxValue would turn a lifetime of stars
+    // into a negative number.
     public void IncreaseStar(int num)
     {
-        totalStar += num;
+        totalStar = (int)Math.Clamp((long)totalStar + num, 0, int.MaxValue);
         SaveStar();
     }
 
     public void DecreaseStar(int num)
     {
-        totalStar = Math.Max(0, totalStar - num);
+        totalStar = (int)Math.Clamp((long)totalStar - num, 0, int.MaxValue);
         SaveStar();
     }
 
