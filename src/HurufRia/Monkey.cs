@@ -36,6 +36,12 @@ internal sealed class Monkey
         this.options = options;
         this.library = library;
         random = new Random(options.Seed ?? 1);
+        // A sound or picture that cannot be read is an error line like any other.
+        library.AssetProblems.Sink = line =>
+        {
+            Console.Error.WriteLine(line);
+            faults.Add(line);
+        };
     }
 
     public static int Run(GameOptions options, ContentLibrary library, long events)

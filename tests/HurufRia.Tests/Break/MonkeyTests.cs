@@ -1,0 +1,48 @@
+using HurufRia.Engine.Content;
+using HurufRia.Game;
+using HurufRia.Tests.Preferences;
+using HurufRia.Tests.Window;
+
+namespace HurufRia.Tests.Break;
+
+/// <summary>
+/// The seeded monkey over every scene of the scene list; a long run is in the README.
+/// </summary>
+public sealed class MonkeyTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
+
+    private static (int Code, string Err) Monkey(string content, int events, int seed)
+    {
+        using var data = new TempFolder();
+        var args = ProgramRun.Game("--monkey", events.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data.Path);
+        args[2] = content;
+        var (code, _, err) = ProgramRun.Start("dotnet", args, Limit);
+        return (code, err);
+    }
+
+    [Fact]
+    public void Twenty_thousand_random_events_over_every_scene_meet_no_fault()
+    {
+        var root = Content.ContentRoot.Find();
+        var scenes = new ContentLibrary(root, typeof(LoadScene).Assembly).Names.Count;
+        var (code, err) = Monkey(root, 20_000, 14);
+        Assert.True(code == 0, err);
+        Assert.Contains($"monkey: 20000 events, ", err);
+        Assert.Contains($", {scenes} scenes, 0 faults, ", err);
+    }
+
+    [Fact]
+    public void A_scene_that_breaks_fails_the_monkey_and_is_named()
+    {
+        using var content = new ContentCopy();
+        content.Write("decks/warna.json", "{\"name\": \"warna\", \"topic\": \"colors\", \"cards\": []}");
+        File.WriteAllBytes(content.PathOf("audio/sfx/tap.ogg"), new byte[64]);
+        var (code, err) = Monkey(content.Root, 700, 1);
+        Assert.Equal(1, code);
+        Assert.Contains("monkey: scene warna does not load: ContentException: ", err);
+        Assert.Contains("audio/sfx/tap.ogg", err);
+        Assert.DoesNotContain(" 0 faults", err);
+    }
+}
