@@ -52,7 +52,8 @@ internal sealed class GameProcess : IDisposable
 
     public void Signal(int signal)
     {
-        using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        // bash's own kill: a bare CI image may have no kill program.
+        using var kill = Process.Start("bash", ["-c", $"kill -{signal} {process.Id}"]);
         kill.WaitForExit();
     }
 
