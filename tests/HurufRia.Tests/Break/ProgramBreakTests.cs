@@ -72,6 +72,21 @@ public sealed class ProgramBreakTests : IDisposable
         Assert.True(PreferenceStore.Open(data.Path, m => Assert.Fail(m)).HasKey("First Time"));
     }
 
+    // Before, the link to /dev/zero ran out of memory and the FIFO hung, at every start.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_preferences_file_that_is_no_file_is_set_aside_and_the_game_starts(string kind)
+    {
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", PrefsFile).WaitForExit();
+        else File.CreateSymbolicLink(PrefsFile, "/dev/zero");
+        var (code, _, err) = ProgramRun.Start("dotnet", ProgramRun.Game("--headless", "--frames", "130", "--data-dir", data.Path), Limit);
+        Assert.True(code == 0, err);
+        Assert.Single(Lines(err), l => l.Contains("moved to", StringComparison.Ordinal));
+        Assert.Contains("scene home", err);
+        Assert.True(PreferenceStore.Open(data.Path, m => Assert.Fail(m)).HasKey("First Time"));
+    }
+
     [Theory]
     [InlineData(new[] { "--screenshot", "shot" }, "--screenshot needs a file name ending in .png, not 'shot'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
