@@ -1,13 +1,18 @@
+using System.Runtime.InteropServices;
+
 namespace HurufRia.Engine.Preferences;
 
 /// <summary>
 /// Keeps a second copy of the game off a data folder that one copy already uses: two copies
-/// would each save their own stars over the other's. The lock is the system's own file lock,
-/// so it goes with the process, however that process ends.
+/// would each save their own stars over the other's. The lock is the system's own file lock
+/// (flock), so it goes with the process, however that process ends.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "hurufria.lock";
+    const int LockExclusive = 2, LockNonBlocking = 4;
+    // EWOULDBLOCK: another process holds the lock.
+    static readonly int WouldBlock = OperatingSystem.IsMacOS() ? 35 : 11;
 
     readonly FileStream stream;
 
@@ -21,15 +26,19 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryTake(string folder, out bool heldElsewhere)
     {
         heldElsewhere = false;
-        var path = Path.Combine(folder, FileName);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return null;
+        // The lock is taken by hand: holding .NET's own FileShare.None lock made the window
+        // host crash at start now and then under Xvfb.
+        FileStream stream;
         try
         {
             Directory.CreateDirectory(folder);
-            // On Linux and macOS .NET takes an exclusive flock() for FileShare.None.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
         }
-        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException) when (File.Exists(Path.Combine(folder, FileName)))
         {
+            // .NET takes a shared flock() of its own on open, which fails while another copy holds ours.
             heldElsewhere = true;
             return null;
         }
@@ -37,7 +46,21 @@ public sealed class DataFolderLock : IDisposable
         {
             return null;
         }
+        try
+        {
+            if (flock((int)stream.SafeFileHandle.DangerousGetHandle(), LockExclusive | LockNonBlocking) == 0)
+                return new DataFolderLock(stream);
+            heldElsewhere = Marshal.GetLastPInvokeError() == WouldBlock;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        stream.Dispose();
+        return null;
     }
 
     public void Dispose() => stream.Dispose();
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
 }
