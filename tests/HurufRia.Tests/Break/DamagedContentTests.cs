@@ -36,14 +36,14 @@ public sealed class DamagedContentTests : IDisposable
     [Fact]
     public async Task Nested_yaml_aliases_are_refused_at_their_line()
     {
-        var yaml = new StringBuilder("camera: {size: 5}\na0: &a0 [x, x, x, x, x, x, x, x, x, x]\n");
-        for (var i = 1; i < 30; i++)
-            yaml.Append($"a{i}: &a{i} [*a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}, *a{i - 1}]\n");
-        yaml.Append("objects:\n  - name: Bomb\n    children: *a29\n");
+        // Ten children each holding the ten of the level below: 10^9 objects from 2 KB.
+        var yaml = new StringBuilder("camera: {size: 5}\nobjects:\n  - name: L0\n    children: &a0 [{name: x}, {name: x}, {name: x}, {name: x}, {name: x}, {name: x}, {name: x}, {name: x}, {name: x}, {name: x}]\n");
+        for (var i = 1; i < 9; i++)
+            yaml.Append($"  - name: L{i}\n    children: &a{i} [" + string.Join(", ", Enumerable.Repeat($"{{name: y, children: *a{i - 1}}}", 10)) + "]\n");
         AddScene("bomb", yaml.ToString());
 
         var e = await LoadFails(Library(), "bomb");
-        Assert.Equal(("scenes/bomb.yaml", 2), (e.File, e.Line));
+        Assert.Equal(("scenes/bomb.yaml", 4), (e.File, e.Line));
         Assert.Contains("anchor '&a0' is not allowed", e.Message);
     }
 
