@@ -60,7 +60,12 @@ internal sealed class Monkey
         long done = 0;
         for (var s = 0; done < events; s = (s + 1) % scenes.Count)
         {
-            if (!Enter(scenes[s])) continue;
+            // A scene that does not load is a fault and uses up its share, so the run still ends.
+            if (!Enter(scenes[s]))
+            {
+                done = Math.Min(events, done + share);
+                continue;
+            }
             for (long i = 0; i < share && done < events; i++, done++)
             {
                 // Escape on home says goodbye and closes the game: start a fresh run there.

@@ -29,6 +29,13 @@ public static partial class DeckLoader
         string text;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > Engine.Content.ContentLibrary.MaxFileBytes)
+            {
+                throw new ContentFormatException(
+                    $"{name}: the file is {size} bytes, more than a content file may be ({Engine.Content.ContentLibrary.MaxFileBytes})");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

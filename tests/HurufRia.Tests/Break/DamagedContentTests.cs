@@ -53,6 +53,9 @@ public sealed class DamagedContentTests : IDisposable
         AddScene("huge", "camera: {size: 5}\nobjects: []\n" + string.Concat(Enumerable.Repeat("# padding padding padding\n", 20_000)));
         var e = await LoadFails(Library(), "huge");
         Assert.StartsWith("scenes/huge.yaml: the file is", e.Message);
+
+        File.AppendAllText(content.PathOf("decks/warna.json"), new string(' ', (int)ContentLibrary.MaxFileBytes));
+        Assert.Contains(ContentReport.Check(content.Root), p => p.StartsWith("decks/warna.json: the file is", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> HostilePictures => new()
