@@ -8,10 +8,13 @@ The file names are those listed in content/audio/sounds.json. Every run makes th
 """
 import json
 import os
+import re
 import subprocess
 import tempfile
 
 ROOT = "content"
+with open(os.path.join(ROOT, "audio", "loudness.json"), encoding="utf-8") as f:
+    LOUDNESS = json.load(f)
 RATE = 44100
 NOTES = {"C": -9, "C#": -8, "D": -7, "D#": -6, "E": -5, "F": -4, "F#": -3, "G": -2, "G#": -1, "A": 0, "A#": 1, "B": 2}
 
@@ -46,9 +49,16 @@ def mix(out, parts):
     sox("-m", *parts, out) if len(parts) > 1 else sox(parts[0], out)
 
 
-def encode(wav, target, quality=3):
+def rms_db(path):
+    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
+    return float(re.search(r"^RMS lev dB\s+(-?[\d.]+)", out, re.M).group(1))
+
+
+def encode(wav, target, quality=3, level="effectsRmsDb"):
+    """Writes the clip at its kind's loudness (audio/loudness.json), so that effects and music
+    sit under the voices however loud they were drawn."""
     os.makedirs(os.path.dirname(target), exist_ok=True)
-    sox(wav, "-C", quality, target, "norm", -3)
+    sox(wav, "-C", quality, target, "gain", f"{LOUDNESS[level] - rms_db(wav):.2f}")
 
 
 class Work:
@@ -146,7 +156,7 @@ def music(w, target, beat, bars, melody, bass, beats_per_bar, hat):
         hats = w.wav(); join(hats, [steps[1], steps[0]] * (bars * beats_per_bar))
         tracks.append(hats)
     out = w.wav(); mix(out, tracks)
-    encode(out, target, quality=2)
+    encode(out, target, quality=2, level="musicRmsDb")
 
 
 def parse(text):
