@@ -192,6 +192,18 @@ def word_recipe(word, path, known):
     return " ".join(said)
 
 
+def said_as_decks(text, known):
+    """A pool's name, each word of it that a deck teaches said as that deck says it."""
+    said = []
+    for part in text.split(" "):
+        entry = known.get(part.lower())
+        if entry is not None and entry["rumi"].lower() == part.lower():
+            said.append(joined_recipe(entry["rumi"], list(zip(entry["sukuKata"], entry["syllableVoices"]))))
+        else:
+            said.append(SAY_WORD.get(part.lower(), part))
+    return " ".join(said)
+
+
 def jobs():
     """(clip path, text to speak, narrator, kind) for every clip the content names."""
     found = {}
@@ -226,7 +238,7 @@ def jobs():
     for name in sorted(os.listdir(os.path.join(ROOT, "pools"))):
         if name.endswith(".json"):
             for entry in load(os.path.join(ROOT, "pools", name))["entries"]:
-                add(entry.get("voice"), entry["name"])
+                add(entry.get("voice"), said_as_decks(entry["name"], known))
     for phrase in load(os.path.join(ROOT, "audio", "phrases.json"))["phrases"]:
         add(phrase["voice"], phrase["text"])
     return found
