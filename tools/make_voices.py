@@ -6,7 +6,8 @@ Run from the repository root:   python3 tools/make_voices.py [--force] [--show]
 
 Each clip's path comes from the content files, so the game and this script agree on names.
 A clip is made again only when it is missing or when its text or its narrator's settings
-changed since it was made (content/audio/voice/made.tsv keeps a fingerprint per clip).
+changed since it was made (content/audio/voice/made.tsv keeps, per clip, a fingerprint and the
+text espeak was given). Every clip is levelled to the voice loudness of content/audio/loudness.json.
 --show prints, for every clip, the phonemes espeak will say (to check words read as Malay).
 """
 import hashlib
