@@ -59,8 +59,9 @@ VOWEL_LETTERS = set("اويىءئ")
 VOWEL_ONSETS = set("اءعئ")
 DIGRAPHS = ("ng", "ny", "sy", "kh", "gh")
 SOX_TRIM = ["silence", "1", "0.01", "0.5%", "reverse", "silence", "1", "0.01", "0.5%", "reverse", "pad", "0.02", "0.08"]
-# Spelled Jawi words are said a little brisker so that a two- or three-syllable word stays near 4 s.
-SPELL_SPEED = ["-s", "165"]
+# Spelled Jawi words are said a little brisker so that every word is spelt in about 4 s;
+# words of four syllables or more a little brisker still.
+SPELL_SPEED = {"spelt": ["-s", "165"], "spelt-long": ["-s", "190"]}
 
 
 def load(path):
@@ -160,7 +161,7 @@ def split_jawi(jawi, syllables):
 
 def spelt_recipe(word, names):
     """"kaf wau ku, ca ya nga cing; kucing": each syllable's letters, then the syllable, then the word.
-    Short pauses only, so that even a four-syllable word is spelt in about five seconds."""
+    Short pauses only, so that the child hears one word, not a list."""
     said = joined_recipe(word["rumi"], list(zip(word["sukuKata"], word["syllableVoices"])))
     groups = split_jawi(word["jawi"], word["sukuKata"])
     if groups is None:
@@ -223,7 +224,7 @@ def jobs():
         for card in deck["cards"]:
             for word in card["words"]:
                 add(word["voice"], word_recipe(word, word["voice"], known))
-                add(word["voiceJawi"], spelt_recipe(word, names), kind="spelt")
+                add(word["voiceJawi"], spelt_recipe(word, names), kind="spelt-long" if len(word["sukuKata"]) > 3 else "spelt")
                 for syllable, path in zip(word["sukuKata"], word["syllableVoices"]):
                     add(path, syllable_recipe(syllable, path))
     for deck in decks.values():
@@ -246,7 +247,7 @@ def jobs():
 
 
 def settings(narrator, kind):
-    return NARRATORS[narrator] + (SPELL_SPEED if kind == "spelt" else [])
+    return NARRATORS[narrator] + SPELL_SPEED.get(kind, [])
 
 
 def fingerprint(text, narrator, kind):

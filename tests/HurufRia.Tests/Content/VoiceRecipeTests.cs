@@ -59,7 +59,7 @@ public class VoiceRecipeTests
         var tooLong = library.Decks.SelectMany(deck => deck.Cards).SelectMany(card => card.Words)
             .DistinctBy(word => word.VoiceJawi)
             .Select(word => (word, seconds: AudioClip.Load(library.PathOf(word.VoiceJawi)).Length))
-            .Where(item => item.seconds > (item.word.SukuKata.Length <= 3 ? 4.2 : 5.5))
+            .Where(item => item.seconds > 4.5)
             .Select(item => $"{item.word.VoiceJawi}: {item.seconds:0.0} s")
             .ToList();
         Assert.True(tooLong.Count == 0, string.Join(Environment.NewLine, tooLong));
