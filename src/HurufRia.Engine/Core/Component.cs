@@ -70,13 +70,18 @@ public abstract class Component
     /// <summary>Calls the action once after the given seconds.</summary>
     public Sequence Invoke(Action action, float seconds) => StartSequence(Once(action, seconds));
 
-    private static IEnumerator Repeat(Action action, float first, float every)
+    // Calls keep to the schedule t, t+r, t+2r... measured from the call, not from the frame that
+    // fired, so uneven frames cannot make the calls drift; each fires on the first frame at or after its time.
+    private IEnumerator Repeat(Action action, float first, float every)
     {
-        yield return Wait.Seconds(first);
+        var due = World.Clock.Now + first;
+        yield return Wait.UntilTime(due);
         while (true)
         {
             action();
-            yield return every > 0 ? Wait.Seconds(every) : null;
+            if (every <= 0) { yield return null; continue; }
+            due += every;
+            if (due > World.Clock.Now + 1e-6) yield return Wait.UntilTime(due);
         }
     }
 
