@@ -101,4 +101,22 @@ public class DeckNavigationTests
         Assert.Equal(6, s.Deck.flashCardIndex);
         Assert.True(s.Deck.isLoaded);
     }
+
+    [Theory]
+    [InlineData("huruf-rumi")]
+    [InlineData("nombor")]
+    public void The_arrows_stay_hidden_until_the_first_card_is_built_so_an_early_tap_cannot_skip_it(string scene)
+    {
+        var s = new CardScene(scene);
+        var next = s.Runtime.AllObjects().Single(o => o.Name == "btnNext");
+        s.Host.Step();
+        Assert.False(s.IsShown("btnNext"));
+        Assert.False(s.IsShown("btnPrevious"));
+        s.RunFor(0.2);
+        s.Host.Tap(s.Host.ScreenPointOf(next)); // where a child (or "at 0.2 tap-object btnNext") would tap
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        s.WaitUntilBuilt();
+        Assert.Equal(0, s.Deck.flashCardIndex);
+        Assert.True(s.IsShown("btnNext"));
+    }
 }

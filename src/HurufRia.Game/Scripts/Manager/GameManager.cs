@@ -70,6 +70,14 @@ public class GameManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The arrows wait for the first card: a tap before it exists would skip card 0.
+    // IsLoadedFinish shows them once that card is built.
+    protected override void Start()
+    {
+        btnNext.SetActive(false);
+        btnPrevious.SetActive(false);
+    }
+
     protected override void Update()
     {
         if (btnAutoPlay.Transform.ChildCount > 2) btnAutoPlay.Transform.GetChild(2).Owner.SetActive(!flagAutoPlay);
