@@ -119,4 +119,21 @@ public class DeckNavigationTests
         Assert.Equal(0, s.Deck.flashCardIndex);
         Assert.True(s.IsShown("btnNext"));
     }
+
+    [Fact]
+    public void Under_auto_play_the_next_card_waits_for_a_long_jawi_word_to_end()
+    {
+        var s = new CardScene("huruf-jawi");
+        var longWord = HurufRia.Tests.Home.Clips.Make("panjang.ogg", 7.3f);
+        s.Deck.flashCard[0].words[0].audioWordJawi = longWord;
+        s.Deck.flagAutoPlay = true;
+        Assert.True(s.RunUntil(() => s.Deck.flashCardIndex == 1, 30));
+        s.RunFor(3);
+        var history = s.Runtime.Audio.History;
+        var wordStart = history.Single(e => e.Kind == AudioEventKind.Play && e.Clip == "panjang.ogg").Time;
+        var nextVoice = history.First(e => e.Kind == AudioEventKind.Play && e.Time > wordStart && e.Clip != "panjang.ogg" && e.Source.Owner.Name == "TempAudio"
+            && s.Deck.flashCard[1].audioAlphabet.Any(c => c?.Name == e.Clip));
+        Assert.True(nextVoice.Time >= wordStart + 7.3 - 1e-6, $"card 1 spoke at {nextVoice.Time:0.00}s, the long word ran to {wordStart + 7.3:0.00}s");
+        Assert.True(nextVoice.Time < wordStart + 7.3 + 2, "the next card came far later than the word's end");
+    }
 }

@@ -33,8 +33,11 @@ public class PlayAudio : Component
     public void PlayAudioClip(AudioClip? clip)
     {
         if (clip is null) return;
-        PlaySound(clip, Transform.Position, false);
+        LastSound = PlaySound(clip, Transform.Position, false);
     }
+
+    /// <summary>The player of the clip this catalogue started last (so a deck can tell when its voice ends).</summary>
+    public AudioSource? LastSound { get; private set; }
 
     public void PlayAudioClipJingle() => PlayAudioClip(audioJinggle);
 

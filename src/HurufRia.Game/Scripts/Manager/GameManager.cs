@@ -293,7 +293,19 @@ public class GameManager : Component
 
     // ---- narration, auto-play and the celebration ------------------------------------------
 
-    public void PlayAudioClipAlphabet() => Catalogue.PlayAudioClip(LetterClip());
+    public void PlayAudioClipAlphabet() => Say(LetterClip());
+
+    /// <summary>True while the card's narration is under way: a voice still playing, or a word still to come.</summary>
+    public bool IsNarrating => narrationsUnderWay > 0 || voice is { IsPlaying: true };
+
+    private AudioSource? voice;
+    private int narrationsUnderWay;
+
+    private void Say(AudioClip? clip)
+    {
+        Catalogue.PlayAudioClip(clip);
+        if (clip is not null) voice = Catalogue.LastSound;
+    }
 
     public void PlayAudioClipAlphabetAndWord() => StartSequence(IEPlayAudioClipAlphabetAndWord());
 
@@ -306,19 +318,21 @@ public class GameManager : Component
         if (flagAutoPlay) NextFlashCard();
     }
 
-    private IEnumerator IEPlayAudioClipAlphabetAndWord()
-    {
-        PlayAudioClipAlphabet();
-        yield return Wait.Seconds(1f);
-        // Read again: if the deck moved during the wait, the new card's word is heard.
-        Catalogue.PlayAudioClip(FirstWord()?.audioWord);
-    }
+    private IEnumerator IEPlayAudioClipAlphabetAndWord() => LetterThenWord(jawi: false);
 
-    private IEnumerator IEPlayAudioClipAlphabetAndWordJawi()
+    private IEnumerator IEPlayAudioClipAlphabetAndWordJawi() => LetterThenWord(jawi: true);
+
+    private IEnumerator LetterThenWord(bool jawi)
     {
-        PlayAudioClipAlphabet();
-        yield return Wait.Seconds(1f);
-        Catalogue.PlayAudioClip(FirstWord()?.audioWordJawi);
+        narrationsUnderWay++;
+        try
+        {
+            PlayAudioClipAlphabet();
+            yield return Wait.Seconds(1f);
+            // Read again: if the deck moved during the wait, the new card's word is heard.
+            Say(jawi ? FirstWord()?.audioWordJawi : FirstWord()?.audioWord);
+        }
+        finally { narrationsUnderWay--; }
     }
 
     private IEnumerator IESpawnParticleEffect(Vector3 position, float delay, int index)
