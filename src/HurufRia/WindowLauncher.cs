@@ -7,7 +7,7 @@ namespace HurufRia;
 /// <summary>Opens the game window and runs the game in it (the window host, with sound when there is a device).</summary>
 internal static class WindowLauncher
 {
-    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
+    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
     {
         var windowOptions = new WindowOptions
         {
@@ -22,7 +22,7 @@ internal static class WindowLauncher
         {
             return WindowHost.Run(windowOptions, host =>
             {
-                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open());
+                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs);
                 if (replay is not null)
                 {
                     var input = new InputDriver();
@@ -42,7 +42,7 @@ internal static class WindowLauncher
         }
         finally
         {
-            Prefs.Store.Close();
+            prefs.Close();
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     internal AudioClip? PlayingClip { get; set; }
     public bool IsPaused { get; internal set; }
     /// <summary>Seconds into the Clip, on the game clock.</summary>
-    public float Time { get; internal set; }
+    public new float Time { get; internal set; }
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Engine;
 
@@ -59,7 +60,17 @@ public abstract class Component
         Awake();
     }
 
-    protected static Runtime World => Runtime.Current;
+    /// <summary>The world this component's object lives in.</summary>
+    protected Runtime World => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is on a template, which never runs.");
+
+    /// <summary>The world's preference store: Prefs.GetInt("Total Star Collected") and so on.</summary>
+    protected PreferenceStore Prefs => World.Preferences;
+    /// <summary>The world's clock: Time.DeltaTime, Time.Now, Time.FrameCount.</summary>
+    protected GameClock Time => World.Clock;
+    /// <summary>This frame's pointer and keys: Input.GetMouseButtonDown(0), Input.MousePosition, Input.BackPressed.</summary>
+    protected InputState Input => World.Input;
+    /// <summary>The world's 2D queries: Physics2D.Raycast(point, Vector2.Zero).</summary>
+    protected PhysicsWorld Physics2D => World.Physics;
 
     /// <summary>Starts a timed sequence now; it runs up to its first wait in this call.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
@@ -92,11 +103,11 @@ public abstract class Component
     }
 
     // Shorthands the game's components use all the time.
-    protected static void Destroy(SceneObject? obj, float seconds = 0f) { if (obj is not null) World.Destroy(obj, seconds); }
-    protected static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
+    protected void Destroy(SceneObject? obj, float seconds = 0f) { if (obj is not null) World.Destroy(obj, seconds); }
+    protected SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
         World.Instantiate(template, position, rotation);
-    protected static SceneObject Instantiate(SceneObject template) => World.Instantiate(template);
-    protected static SceneObject? Find(string name) => World.Find(name);
-    protected static T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
-    protected static void DebugLog(string line) => World.Log(line);
+    protected SceneObject Instantiate(SceneObject template) => World.Instantiate(template);
+    protected SceneObject? Find(string name) => World.Find(name);
+    protected T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
+    protected void DebugLog(string line) => World.Log(line);
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Reflection;
+using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Engine;
 
 /// <summary>
 /// The running game world: the loaded scene's objects, the clock, input, sequences, tweens, physics,
-/// audio and the scene list. There is one current runtime; components reach it through static helpers.
+/// audio, the preference store and the scene list. Components reach it through their own object
+/// (<see cref="Component.World"/>), so several worlds can run side by side (the tests do).
 /// </summary>
 public sealed class Runtime
 {
@@ -25,11 +27,8 @@ public sealed class Runtime
         Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
         Pointer = new PointerDispatcher(this);
         Loop = new FrameLoop(this);
-        Current = this;
+        Preferences = Options.Preferences ?? PreferenceStore.InMemory();
     }
-
-    /// <summary>The runtime the game is running in (the last one made).</summary>
-    public static Runtime Current { get; private set; } = null!;
 
     public RuntimeOptions Options { get; }
     public ISceneSource Scenes { get; }
@@ -43,6 +42,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public PointerDispatcher Pointer { get; }
     public FrameLoop Loop { get; }
+    /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
+    public PreferenceStore Preferences { get; }
 
     public string ActiveSceneName { get; private set; } = "";
     public bool QuitRequested { get; private set; }
@@ -51,8 +52,6 @@ public sealed class Runtime
     public List<string> Errors { get; } = new();
 
     public void Log(string line) => Options.Log(line);
-
-    public void MakeCurrent() => Current = this;
 
     // ---- objects -------------------------------------------------------------------------
 
@@ -225,6 +224,7 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     public Action<string> Log { get; init; } = Console.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
+    public PreferenceStore? Preferences { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; init; }
     public string ContentRoot { get; init; } = "";

@@ -34,14 +34,16 @@ public sealed class TweenRunner
 /// <summary>Code-made tweens, the way the game's components ask for them.</summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => Runtime.Current.Tweens;
+    // A tween runs in the world of the object it moves.
+    private static TweenRunner Runner(SceneObject o) =>
+        (o.Runtime ?? throw new InvalidOperationException($"'{o.Name}' is a template; only live objects are tweened.")).Tweens;
 
     /// <summary>Moves an object to a world point in the given seconds.</summary>
     public static Tween MoveTo(SceneObject o, Vector3 worldTarget, float seconds, Action? onComplete = null, Ease ease = Easing.Default)
     {
         var t = new Tween(o, TweenProperty.WorldPosition, Tween.Read(o, TweenProperty.WorldPosition), new Vector4(worldTarget, 0), seconds)
         { Ease = ease, OnComplete = onComplete };
-        Runner.Add(t).Play();
+        Runner(o).Add(t).Play();
         return t;
     }
 

@@ -58,7 +58,7 @@ public class SequenceTests
         second.Seconds = 0.5f;
         second.StartSequence(second.Run());
         var ticks = new List<double>();
-        c.InvokeRepeating(() => ticks.Add(Time.Now), 0.5f, 1f);
+        c.InvokeRepeating(() => ticks.Add(w.Now), 0.5f, 1f);
         w.RunFor(2.6);
         Assert.True(a.Finished);
         Assert.NotNull(c.ResumedAt);

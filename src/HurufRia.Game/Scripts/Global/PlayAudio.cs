@@ -1,6 +1,5 @@
 using System.Numerics;
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -17,7 +16,8 @@ public class PlayAudio : Component
     public bool playAudioAtStart;
 
     private int clipId;
-    private static PlayAudio? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static PlayAudio? instance;
 
     public static PlayAudio Instance => instance!;
 
@@ -85,7 +85,7 @@ public class PlayAudio : Component
     public virtual AudioSource PlaySound(AudioClip clip, Vector3 position, bool loop)
     {
         // The effects switch is not asked: only the stored volume counts, read now.
-        return OneShotSound.Play(clip, position, Prefs.GetFloat("Sfx Volume"), loop);
+        return OneShotSound.Play(World, clip, position, Prefs.GetFloat("Sfx Volume"), loop);
     }
 
     private static GameManager.FlashCard? CurrentCard()

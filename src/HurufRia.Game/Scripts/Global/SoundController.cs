@@ -1,5 +1,4 @@
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -21,14 +20,15 @@ public class SoundController : Component
     public bool flagDestroyOtherWhenExist;
     public bool flagDontDestroy;
 
-    public static SoundController? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static SoundController? instance;
 
     /// <summary>The registered controller; it never makes one.</summary>
-    public static SoundController? Instance => IsLive(instance) ? instance : null;
+    public static SoundController? Instance => instance is { Owner.IsDestroyed: false } ? instance : null;
 
     protected override void Awake()
     {
-        if (!IsLive(instance)) instance = this;
+        if (!IsLiveIn(instance, World)) instance = this;
         else if (instance != this)
         {
             if (flagDestroyOtherWhenExist)
@@ -43,7 +43,7 @@ public class SoundController : Component
 
     protected override void Start()
     {
-        DebugLog(FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume) ? "first time" : "not first time");
+        DebugLog(FirstRunSound.StoreIfFirst(Prefs, MusicVolume, SfxVolume) ? "first time" : "not first time");
         MusicVolume = Prefs.GetFloat("Music Volume");
         SfxVolume = Prefs.GetFloat("Sfx Volume");
         MusicOn = Prefs.GetInt("Music Status") == 1;
@@ -70,6 +70,6 @@ public class SoundController : Component
         Prefs.SetFloat("Sfx Volume", sliderSfx.Value);
     }
 
-    // A removed controller, or one left over from an earlier run of the world, counts as none.
-    private static bool IsLive(SoundController? c) => c is not null && !c.Owner.IsDestroyed && c.Owner.Runtime == Runtime.Current;
+    // A removed controller, or one of a world that has ended, counts as none.
+    private static bool IsLiveIn(SoundController? c, Runtime world) => c is { Owner.IsDestroyed: false } && c.Owner.Runtime == world;
 }

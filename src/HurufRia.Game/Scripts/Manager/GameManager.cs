@@ -64,7 +64,8 @@ public class GameManager : Component
     public Vector3 spawnPosition;
     public AudioClip? clipConfettiBlast;
 
-    private static GameManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static GameManager? instance;
 
     public static GameManager Instance => instance!;
 
@@ -362,7 +363,7 @@ public class GameManager : Component
     // ---- card parts: on-screen or world pictures and labels alike ---------------------------
 
     /// <summary>Copies a template at a world point, then hangs it under the holder keeping its local values.</summary>
-    private static SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
+    private SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
     {
         var copy = Instantiate(template, position, template.Transform.LocalRotation);
         copy.Transform.SetParent(holder.Transform, false);

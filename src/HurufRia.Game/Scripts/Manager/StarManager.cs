@@ -10,7 +10,8 @@ public class StarManager : Component
     public int totalStar;
     public UIText? textStar;
 
-    public static StarManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static StarManager? instance;
     public static StarManager Instance => instance!;
 
     protected override void Awake() => instance = this;

@@ -11,7 +11,8 @@ public class VoiceActorManager : Component
     public int voiceActorId;
     public VoiceActor voiceActor;
 
-    private static VoiceActorManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static VoiceActorManager? instance;
 
     public static VoiceActorManager Instance => instance!;
 

@@ -26,7 +26,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
 
     public virtual void InitializeSound()
     {
-        FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume);
+        FirstRunSound.StoreIfFirst(Prefs, MusicVolume, SfxVolume);
         MusicVolume = Prefs.GetFloat("Music Volume");
         SfxVolume = Prefs.GetFloat("Sfx Volume");
         MusicOn = Prefs.GetInt("Music Status") == 1;
@@ -98,7 +98,7 @@ public class SoundManager : PersistentSingleton<SoundManager>
     public virtual AudioSource? PlaySound(AudioClip sfx, Vector3 location, bool loop)
     {
         if (!SfxOn) return null;
-        return OneShotSound.Play(sfx, location, SfxVolume, loop);
+        return OneShotSound.Play(World, sfx, location, SfxVolume, loop);
     }
 
     public virtual AudioSource? PlaySound(AudioClip sfx, bool loop) => PlaySound(sfx, Vector3.Zero, loop);
