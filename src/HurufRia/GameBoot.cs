@@ -81,11 +81,7 @@ public static class GameBoot
     {
         var rt = CreateRuntime(options, library, null, prefs);
         var host = new HeadlessHost(rt);
-        if (replay is not null)
-        {
-            host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input);
-            rt.Loop.AfterFrame += () => replay.AfterFrame(rt, null);
-        }
+        replay?.Attach(rt, host.Input, frame => host.BeforeFrame += frame, screenshot: null, host.StepSeconds);
         if (!TryLoadFirstScene(rt, startScene)) return 1;
         try
         {

@@ -27,8 +27,7 @@ internal static class WindowLauncher
                 {
                     var input = new InputDriver();
                     host.ScriptedInput = input;
-                    host.BeforeFrame += () => replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input);
-                    rt.Loop.AfterFrame += () => replay.AfterFrame(rt, host.RequestScreenshot);
+                    replay.Attach(rt, input, frame => host.BeforeFrame += frame, host.RequestScreenshot);
                 }
                 if (GameBoot.TryLoadFirstScene(rt, startScene)) return rt;
                 rt.Audio.Shutdown();

@@ -194,9 +194,7 @@ public sealed class Runtime
         catch (Content.ContentException e) when (previous != "" && previous != name)
         {
             // A broken scene file met mid-game: say so once and put the child back where they were.
-            var line = $"HurufRia: content error: {e.Message} (staying in '{previous}')";
-            Errors.Add(line);
-            Console.Error.WriteLine(line);
+            ReportError($"HurufRia: content error: {e.Message} (staying in '{previous}')");
             foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
             LoadSceneNow(previous);
         }
@@ -207,22 +205,34 @@ public sealed class Runtime
     // ---- safety -------------------------------------------------------------------------
 
     /// <summary>A fault in one component is logged and the game goes on; the child never sees a crash.</summary>
-    internal void Guard(Component c, string hook, Action action)
+    internal void Guard(Component c, string hook, Action action) => Guard($"{c.GetType().Name}.{hook} on '{c.Owner.Name}'", action);
+
+    /// <summary>Runs game code (a hook, a bound call, a tween's end); a fault in it is reported, not thrown.</summary>
+    internal void Guard(string where, Action action)
     {
         try { action(); }
         catch (Exception e) when (!Options.RethrowComponentErrors)
         {
-            var line = $"error in {c.GetType().Name}.{hook} on '{c.Owner.Name}': {e.GetType().Name}: {e.Message}";
-            Errors.Add(line);
-            Console.Error.WriteLine(line);
+            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+            ReportError($"error in {where}: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The one place logged faults go: kept in <see cref="Errors"/> and written to the error log.</summary>
+    public void ReportError(string line)
+    {
+        Errors.Add(line);
+        Options.ErrorLog(line);
     }
 }
 
 public sealed class RuntimeOptions
 {
     public int? Seed { get; init; }
+    /// <summary>The debug log: plain lines the game writes (stdout by default).</summary>
     public Action<string> Log { get; init; } = Console.WriteLine;
+    /// <summary>Where faults are reported (stderr by default); tests capture it.</summary>
+    public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
     public PreferenceStore? Preferences { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>

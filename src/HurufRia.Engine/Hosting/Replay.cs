@@ -86,6 +86,16 @@ public sealed class Replay
         _ => null,
     };
 
+    /// <summary>
+    /// Wires the script into a host, the same way for the window and headless hosts: input before
+    /// each frame of <paramref name="step"/> seconds, observations after it.
+    /// </summary>
+    public void Attach(Runtime rt, InputDriver input, Action<Action> beforeEachFrame, Action<string>? screenshot, double step = HeadlessHost.DefaultStep)
+    {
+        beforeEachFrame(() => BeforeFrame(rt.Clock.Now + step, rt, input));
+        rt.Loop.AfterFrame += () => AfterFrame(rt, screenshot);
+    }
+
     /// <summary>Runs the screenshots, dumps and quits due by the end of the frame that just ran.</summary>
     public void AfterFrame(Runtime rt, Action<string>? screenshot)
     {
@@ -95,7 +105,7 @@ public sealed class Replay
             switch (c[0])
             {
                 case "screenshot":
-                    if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
+                    if (screenshot is null) rt.ReportError($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
                     else screenshot(c[1]);
                     break;
                 case "dump":
@@ -103,7 +113,7 @@ public sealed class Replay
                     try { SceneDump.Write(rt, c[1]); }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        Console.Error.WriteLine($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
+                        rt.ReportError($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
                     }
                     break;
                 case "quit": rt.Quit(); break;
@@ -121,7 +131,7 @@ public sealed class Replay
             SceneObject? Obj(string name)
             {
                 var o = rt.Find(name);
-                if (o is null) Console.Error.WriteLine($"replay {File}:{line}: no shown object named '{name}'");
+                if (o is null) rt.ReportError($"replay {File}:{line}: no shown object named '{name}'");
                 return o;
             }
             switch (c[0])

@@ -81,16 +81,7 @@ public sealed class Tween
         IsPlaying = false;
         IsComplete = true;
         if (HideAtEnd) Target.SetActive(false);
-        if (OnComplete is { } done)
-        {
-            try { done(); }
-            catch (Exception ex) when (!rt.Options.RethrowComponentErrors)
-            {
-                var line = $"error in tween end on '{Target.Name}': {ex.GetType().Name}: {ex.Message}";
-                rt.Errors.Add(line);
-                Console.Error.WriteLine(line);
-            }
-        }
+        if (OnComplete is { } done) rt.Guard($"tween end on '{Target.Name}'", done);
     }
 
     internal void Apply(Vector4 v) => Write(Target, Property, v);

@@ -23,17 +23,10 @@ public class ReplayTests
         var w = new TestWorld();
         var blocker = Path.GetTempFileName(); // a file where the dump wants a folder
         var replay = Replay.Parse($"at 0 dump {blocker}/sub/scene.json\nat 0.1 quit\n", "run.txt");
-        var err = new StringWriter();
-        var was = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            w.Runtime.Loop.AfterFrame += () => replay.AfterFrame(w.Runtime, null);
-            w.RunFor(0.5);
-        }
-        finally { Console.SetError(was); }
+        replay.Attach(w.Runtime, w.Host.Input, frame => w.Host.BeforeFrame += frame, screenshot: null);
+        w.RunFor(0.5);
         Assert.True(w.Runtime.QuitRequested);
-        Assert.Contains("run.txt:1: cannot write the dump", err.ToString());
+        Assert.Contains(w.Runtime.Errors, e => e.Contains("run.txt:1: cannot write the dump"));
     }
 
     [Fact]

@@ -11,12 +11,12 @@ public static class FirstRunSound
     /// <summary>Stores the defaults unless "First Time" is there already; true when it stored them.</summary>
     public static bool StoreIfFirst(PreferenceStore prefs, float musicVolume, float sfxVolume)
     {
-        if (prefs.HasKey("First Time")) return false;
-        prefs.SetInt("First Time", 1);
-        prefs.SetFloat("Music Volume", musicVolume);
-        prefs.SetFloat("Sfx Volume", sfxVolume);
-        prefs.SetInt("Music Status", 1);
-        prefs.SetInt("Sfx Status", 1);
+        if (prefs.HasKey(PrefKeys.FirstTime)) return false;
+        prefs.SetInt(PrefKeys.FirstTime, 1);
+        prefs.SetFloat(PrefKeys.MusicVolume, musicVolume);
+        prefs.SetFloat(PrefKeys.SfxVolume, sfxVolume);
+        prefs.SetInt(PrefKeys.MusicStatus, 1);
+        prefs.SetInt(PrefKeys.SfxStatus, 1);
         return true;
     }
 }

@@ -49,7 +49,7 @@ public sealed class LoadScene : Component
 
     public void QuitApplicationWithDelay() => StartSequence(QuitWithDelay());
 
-    public void LoadPreviousColoringMenu() => World.LoadScene(Prefs.GetString("Current Coloring Menu"));
+    public void LoadPreviousColoringMenu() => World.LoadScene(Prefs.GetString(PrefKeys.CurrentColoringMenu));
 
     private IEnumerator LoadWithDelay(string name)
     {

@@ -26,7 +26,7 @@ public class PlayAudio : Component
     protected override void Start()
     {
         // Every catalogue reads the same stored id, so a control in the previous scene picks this one's clip.
-        clipId = Prefs.GetInt("Audio Clip Id");
+        clipId = Prefs.GetInt(PrefKeys.AudioClipId);
         if (playAudioAtStart) PlayAudioClipId();
     }
 
@@ -51,8 +51,7 @@ public class PlayAudio : Component
 
     public void PlayAudioClipAlphabet()
     {
-        var voices = CurrentCard()?.audioAlphabet;
-        PlayAudioClip(At(voices, VoiceActorManager.CurrentVoiceActorId));
+        PlayAudioClip(VoiceActorManager.ClipFor(CurrentCard()?.audioAlphabet));
     }
 
     public void PlayAudioClipWord() => PlayAudioClip(FirstWord()?.audioWord);
@@ -67,7 +66,7 @@ public class PlayAudio : Component
 
     public void SetAudioClipId(int id)
     {
-        Prefs.SetInt("Audio Clip Id", id);
+        Prefs.SetInt(PrefKeys.AudioClipId, id);
         clipId = id;
     }
 
@@ -85,7 +84,7 @@ public class PlayAudio : Component
     public virtual AudioSource PlaySound(AudioClip clip, Vector3 position, bool loop)
     {
         // The effects switch is not asked: only the stored volume counts, read now.
-        return OneShotSound.Play(World, clip, position, Prefs.GetFloat("Sfx Volume"), loop);
+        return OneShotSound.Play(World, clip, position, Prefs.GetFloat(PrefKeys.SfxVolume), loop);
     }
 
     private static GameManager.FlashCard? CurrentCard()

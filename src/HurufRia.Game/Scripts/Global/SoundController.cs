@@ -44,10 +44,10 @@ public class SoundController : Component
     protected override void Start()
     {
         DebugLog(FirstRunSound.StoreIfFirst(Prefs, MusicVolume, SfxVolume) ? "first time" : "not first time");
-        MusicVolume = Prefs.GetFloat("Music Volume");
-        SfxVolume = Prefs.GetFloat("Sfx Volume");
-        MusicOn = Prefs.GetInt("Music Status") == 1;
-        SfxOn = Prefs.GetInt("Sfx Status") == 1;
+        MusicVolume = Prefs.GetFloat(PrefKeys.MusicVolume);
+        SfxVolume = Prefs.GetFloat(PrefKeys.SfxVolume);
+        MusicOn = Prefs.GetInt(PrefKeys.MusicStatus) == 1;
+        SfxOn = Prefs.GetInt(PrefKeys.SfxStatus) == 1;
         sliderMusic?.SetValueWithoutNotify(MusicVolume);
         sliderSfx?.SetValueWithoutNotify(SfxVolume);
         if (audioSourceMusic is not null) audioSourceMusic.Volume = MusicVolume;
@@ -60,14 +60,14 @@ public class SoundController : Component
     {
         if (sliderMusic is null) return;
         if (audioSourceMusic is not null) audioSourceMusic.Volume = sliderMusic.Value;
-        Prefs.SetFloat("Music Volume", sliderMusic.Value);
+        Prefs.SetFloat(PrefKeys.MusicVolume, sliderMusic.Value);
     }
 
     public void SetSfxVolume()
     {
         if (sliderSfx is null) return;
         if (audioSourceSfx is not null) audioSourceSfx.Volume = sliderSfx.Value;
-        Prefs.SetFloat("Sfx Volume", sliderSfx.Value);
+        Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.Value);
     }
 
     // A removed controller, or one of a world that has ended, counts as none.

@@ -349,12 +349,7 @@ public class GameManager : Component
 
     private PlayAudio Catalogue => Owner.GetComponent<PlayAudio>()!;
 
-    private AudioClip? LetterClip()
-    {
-        var voices = Card.audioAlphabet;
-        var id = VoiceActorManager.CurrentVoiceActorId;
-        return id >= 0 && id < voices.Length ? voices[id] : null;
-    }
+    private AudioClip? LetterClip() => VoiceActorManager.ClipFor(Card.audioAlphabet);
 
     private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
 

@@ -16,7 +16,7 @@ public class StarManager : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => totalStar = Prefs.GetInt("Total Star Collected");
+    protected override void Start() => totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
 
     protected override void Update()
     {
@@ -37,13 +37,13 @@ public class StarManager : Component
 
     public void SaveStar()
     {
-        Prefs.SetInt("Total Star Collected", totalStar);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, totalStar);
         Prefs.Save();
     }
 
     public void SaveStar(int num)
     {
-        Prefs.SetInt("Total Star Collected", num);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, num);
         Prefs.Save();
     }
 }

@@ -22,18 +22,25 @@ public class VoiceActorManager : Component
     /// </summary>
     internal static int CurrentVoiceActorId => instance?.voiceActorId ?? 0;
 
+    /// <summary>The clip of the narrator in use from a list of one clip per narrator (index = narrator); none if the list lacks it.</summary>
+    public static AudioClip? ClipFor(AudioClip?[]? perNarrator)
+    {
+        var id = CurrentVoiceActorId;
+        return perNarrator is not null && id >= 0 && id < perNarrator.Length ? perNarrator[id] : null;
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        if (!Prefs.HasKey("Voice Actor"))
+        if (!Prefs.HasKey(PrefKeys.VoiceActor))
         {
-            Prefs.SetInt("Voice Actor", 0);
+            Prefs.SetInt(PrefKeys.VoiceActor, 0);
             Choose(0);
             return;
         }
         // A value this game never writes is left as it is, and the scene's narrator stays.
-        var stored = Prefs.GetInt("Voice Actor");
+        var stored = Prefs.GetInt(PrefKeys.VoiceActor);
         if (IsNarrator(stored)) Choose(stored);
     }
 
@@ -41,11 +48,11 @@ public class VoiceActorManager : Component
     {
         if (!IsNarrator(id)) return;
         voiceActor = (VoiceActor)id;
-        Prefs.SetInt("Voice Actor", id);
+        Prefs.SetInt(PrefKeys.VoiceActor, id);
         voiceActorId = id;
     }
 
-    public int GetVoiceActor() => Prefs.GetInt("Voice Actor");
+    public int GetVoiceActor() => Prefs.GetInt(PrefKeys.VoiceActor);
 
     private void Choose(int id)
     {

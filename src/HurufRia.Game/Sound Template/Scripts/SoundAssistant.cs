@@ -81,18 +81,18 @@ public class SoundAssistant : Component
         var manager = Manager;
         if (sliderSfx is not null)
         {
-            sliderSfx.SetValueWithoutNotify(Prefs.GetFloat("Sfx Volume"));
+            sliderSfx.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.SfxVolume));
             manager.SfxVolume = sliderSfx.Value;
         }
         if (sliderMusic is not null)
         {
-            sliderMusic.SetValueWithoutNotify(Prefs.GetFloat("Music Volume"));
+            sliderMusic.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume));
             manager.MusicVolume = sliderMusic.Value;
         }
-        ShowOffMarker(btnSfxStatus, Prefs.GetInt("Sfx Status") == 0);
-        ShowOffMarker(btnMusicStatus, Prefs.GetInt("Music Status") == 0);
+        ShowOffMarker(btnSfxStatus, Prefs.GetInt(PrefKeys.SfxStatus) == 0);
+        ShowOffMarker(btnMusicStatus, Prefs.GetInt(PrefKeys.MusicStatus) == 0);
         if (btnPause?.Transform.Find("Text")?.Owner.GetComponent<UIText>() is { } label)
-            label.Text = Prefs.GetString("Music Pause");
+            label.Text = Prefs.GetString(PrefKeys.MusicPause);
     }
 
     private static void ShowOffMarker(SceneObject? button, bool off)
