@@ -27,7 +27,7 @@ internal static class StartupBench
                 shown = host;
                 var prefs = PreferenceStore.Open(data, _ => { });
                 var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
-                var rt = GameBoot.CreateRuntime(GameOptions.Parse([]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs);
+                var rt = GameBoot.CreateRuntime(GameOptions.Parse([]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
                 rt.LoadSceneNow(scene);
                 return rt;
             });

@@ -54,9 +54,9 @@ public static class GameBoot
     }
 
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
-    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs)
+    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs, ILinkOpener links)
     {
-        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs });
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, LinkOpener = links });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
         rt.Loop.AfterFrame += () => rt.Preferences.Tick(rt.Clock.Now);
         return rt;
@@ -79,7 +79,8 @@ public static class GameBoot
 
     private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
     {
-        var rt = CreateRuntime(options, library, null, prefs);
+        // A headless run (tests, CI, replays) opens no browser.
+        var rt = CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
         var host = new HeadlessHost(rt);
         replay?.Attach(rt, host.Input, frame => host.BeforeFrame += frame, screenshot: null, host.StepSeconds);
         if (!TryLoadFirstScene(rt, startScene)) return 1;

@@ -22,7 +22,7 @@ internal static class WindowLauncher
         {
             return WindowHost.Run(windowOptions, host =>
             {
-                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs);
+                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs, new DesktopLinkOpener());
                 if (replay is not null)
                 {
                     var input = new InputDriver();

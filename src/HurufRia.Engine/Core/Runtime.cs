@@ -26,6 +26,8 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
         Pointer = new PointerDispatcher(this);
+        Camera = new Camera(this);
+        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
         Loop = new FrameLoop(this);
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
     }
@@ -34,7 +36,7 @@ public sealed class Runtime
     public ISceneSource Scenes { get; }
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
-    public Camera Camera { get; } = new();
+    public Camera Camera { get; }
     public GameRandom Random { get; }
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
@@ -44,6 +46,8 @@ public sealed class Runtime
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>Outside links, checked before the desktop opens them.</summary>
+    public Links Links { get; }
 
     public string ActiveSceneName { get; private set; } = "";
     public bool QuitRequested { get; private set; }
@@ -235,6 +239,8 @@ public sealed class RuntimeOptions
     public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
     public PreferenceStore? Preferences { get; init; }
+    /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
+    public ILinkOpener? LinkOpener { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; init; }
     public string ContentRoot { get; init; } = "";

@@ -41,4 +41,21 @@ public class AudioTests
         Assert.False(player.IsPlaying);
         Assert.Equal("Stop long.ogg", w.Runtime.Audio.History.Select(e => $"{e.Kind} {e.Clip}").Last());
     }
+
+    [Fact]
+    public void The_main_camera_carries_an_audio_player_that_belongs_to_the_scene()
+    {
+        var w = new TestWorld(scenes: new CodeSceneSource().Add("one", _ => { }).Add("two", _ => { }));
+        var player = w.Runtime.Camera.AudioSource;
+        Assert.Same(player, w.Runtime.Camera.AudioSource);
+        Assert.Equal("Main Camera", player.Owner.Name);
+        player.Clip = Clips.Make("drop.ogg");
+        player.Play();
+        Assert.Equal("drop.ogg", w.Played.Single());
+
+        w.Runtime.LoadScene("two");
+        w.Step();
+        Assert.True(player.Owner.IsDestroyed);
+        Assert.False(w.Runtime.Camera.AudioSource.Owner.IsDestroyed); // the next scene gets its own
+    }
 }
