@@ -76,6 +76,38 @@ public sealed class Runtime
 
     public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
 
+    /// <summary>
+    /// The object at a path as <see cref="SceneObject.Path"/> writes it ("/Canvas/Answers/AnswerCard[2]");
+    /// a segment without [i] is the first of that name. Hidden objects are found too.
+    /// </summary>
+    public SceneObject? FindByPath(string path)
+    {
+        if (!path.StartsWith('/')) return null;
+        IEnumerable<SceneObject> level = roots;
+        SceneObject? found = null;
+        foreach (var segment in path[1..].Split('/'))
+        {
+            var (name, index) = ParseSegment(segment);
+            found = level.Where(o => o.Name == name).ElementAtOrDefault(index);
+            if (found is null) return null;
+            level = found.Transform.Children.Select(c => c.Owner);
+        }
+        return found;
+    }
+
+    private static (string Name, int Index) ParseSegment(string segment)
+    {
+        var open = segment.LastIndexOf('[');
+        if (open > 0 && segment.EndsWith(']') && int.TryParse(segment.AsSpan(open + 1, segment.Length - open - 2),
+                System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i))
+            return (segment[..open], i);
+        return (segment, 0);
+    }
+
+    /// <summary>A shown object by path (starting with "/") or else by name.</summary>
+    public SceneObject? FindShown(string nameOrPath) =>
+        nameOrPath.StartsWith('/') ? FindByPath(nameOrPath) is { ActiveInHierarchy: true } o ? o : null : Find(nameOrPath);
+
     public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Tag == tag);
 
     public IEnumerable<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag);
