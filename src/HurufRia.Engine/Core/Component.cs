@@ -15,6 +15,8 @@ namespace HurufRia.Engine;
 ///   OnDestroy         when the object is removed
 /// Timed sequences started with <see cref="StartSequence"/> belong to this component and end
 /// without acting once its object is removed; nothing else cancels them.
+/// A component reaches its world through its own object: World, Prefs, Time, Input, Physics2D and
+/// the shorthands below all answer for the world this object lives in, never a global one.
 /// </summary>
 public abstract class Component
 {
