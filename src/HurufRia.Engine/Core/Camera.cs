@@ -22,8 +22,8 @@ public sealed class Camera
 
     /// <summary>
     /// The audio player on the main camera, for components whose own player is left empty in the
-    /// scene. Made on first use on a "Main Camera" object of the current scene, so it goes with
-    /// the scene like any other object and the next scene gets a fresh one.
+    /// scene: the player of the scene's "Main Camera" object, or one made on first use on such an
+    /// object, which goes with the scene like any other and the next scene gets a fresh one.
     /// </summary>
     public AudioSource AudioSource
     {
@@ -31,6 +31,8 @@ public sealed class Camera
         {
             if (audio is { Owner.IsDestroyed: false }) return audio;
             if (runtime is null) throw new InvalidOperationException("this camera belongs to no world");
+            var own = runtime.Roots.FirstOrDefault(r => r.Name == ObjectName && !r.IsDestroyed)?.GetComponent<AudioSource>();
+            if (own is not null) return audio = own;
             var o = runtime.CreateObject(ObjectName);
             o.Tag = "MainCamera";
             o.Transform.Position = new Vector3(Position, 0);

@@ -58,4 +58,12 @@ public class AudioTests
         Assert.True(player.Owner.IsDestroyed);
         Assert.False(w.Runtime.Camera.AudioSource.Owner.IsDestroyed); // the next scene gets its own
     }
+
+    [Fact]
+    public void A_scene_that_gives_its_main_camera_a_player_has_that_one_used()
+    {
+        var w = new TestWorld(rt => rt.CreateObject("Main Camera").AddComponent<AudioSource>().Volume = 0.5f);
+        Assert.Equal(0.5f, w.Runtime.Camera.AudioSource.Volume);
+        Assert.Single(w.Runtime.Roots, r => r.Name == "Main Camera");
+    }
 }
