@@ -60,5 +60,8 @@ public class VoiceActorManager : Component
         voiceActorId = id;
     }
 
-    private static bool IsNarrator(int id) => id is >= 0 and <= 2;
+    private static bool IsNarrator(int id) => id >= 0 && id < Narrators.Count;
+
+    /// <summary>The narrators in order: a per-narrator list of clips has one entry for each.</summary>
+    public static IReadOnlyList<VoiceActor> Narrators { get; } = Enum.GetValues<VoiceActor>();
 }
