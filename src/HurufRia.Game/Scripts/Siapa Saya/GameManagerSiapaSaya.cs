@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
@@ -12,7 +13,7 @@ namespace HurufRia.Game;
 /// 2.5 seconds later; a wrong press is counted; the count of wrong presses decides the stars shown
 /// on the game-over board and added to the tally.
 /// </summary>
-public class GameManagerSiapaSaya : Component
+public class GameManagerSiapaSaya : Component, ISceneCheck
 {
     public enum GameType { siapaSaya = 0, colorMatching = 1, smallAlphabet = 2, bigAlphabet = 3 }
 
@@ -67,6 +68,19 @@ public class GameManagerSiapaSaya : Component
     protected override void Awake() => instance = this;
 
     protected override void Start() => StartGenerator();
+
+    /// <summary>
+    /// Every card of a question shows a different entry, so a deck shorter than the row could never
+    /// be dealt: such a scene is refused when it loads.
+    /// </summary>
+    public (string Field, string Problem)? CheckScene()
+    {
+        if (totalSetOfAnswer < 1)
+            return (nameof(totalSetOfAnswer), $"totalSetOfAnswer is {totalSetOfAnswer}; a question needs at least one answer card");
+        if (flashCard.Length < totalSetOfAnswer)
+            return (nameof(flashCard), $"the deck has {flashCard.Length} entries, fewer than the {totalSetOfAnswer} answer cards of totalSetOfAnswer (each card shows a different entry)");
+        return null;
+    }
 
     // ---- building a question ----------------------------------------------------------------
 
