@@ -146,16 +146,21 @@ public class AnswerTests
         Assert.False(q.Teacher.GetComponent<TweenPresets>()!.IsPlaying("dissapear"));
     }
 
-    [Fact]
-    public void A_round_of_one_question_ends_at_the_first_right_answer()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_round_of_one_question_ends_at_the_first_right_answer_and_its_stars_are_kept(bool tally)
     {
-        var q = new QuizWorld(questions: 1);
+        // Without a tally in the scene the stars still reach the store.
+        var q = new QuizWorld(questions: 1, tally: tally);
+        Prefs.SetInt("Total Star Collected", 4);
+        if (tally) q.Tally.totalStar = 4;
         q.Answer();
         Assert.Equal(3, q.Quiz.totalStar);
         q.World.RunFor(6);
         Assert.Equal(1, q.Quiz.totalCurrentQuestion);
         Assert.True(q.Board.ActiveSelf);
         Assert.Equal(3, q.Stars.Count(s => s.ActiveSelf));
-        Assert.Equal(3, Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(7, Prefs.GetInt("Total Star Collected"));
     }
 }

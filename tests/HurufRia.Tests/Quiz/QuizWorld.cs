@@ -14,10 +14,10 @@ namespace HurufRia.Tests.Quiz;
 internal sealed class QuizWorld
 {
     public QuizWorld(GameManagerSiapaSaya.GameType type = GameManagerSiapaSaya.GameType.siapaSaya,
-        int answers = 3, int deck = 8, int questions = 10, PreferenceStore? store = null, int seed = 1, string[]? names = null)
+        int answers = 3, int deck = 8, int questions = 10, PreferenceStore? store = null, int seed = 1, string[]? names = null, bool tally = true)
     {
         names ??= Enumerable.Range(0, deck).Select(i => ((char)('a' + i)).ToString()).ToArray();
-        World = new TestWorld(rt => Build(rt, type, answers, names, questions), seed);
+        World = new TestWorld(rt => Build(rt, type, answers, names, questions, tally), seed);
         if (store is not null) Prefs.Store = store;
         Prefs.SetFloat("Sfx Volume", 1f);
         World.Step();
@@ -62,7 +62,7 @@ internal sealed class QuizWorld
         Tap(RightCard);
     }
 
-    private static void Build(Runtime rt, GameManagerSiapaSaya.GameType type, int answers, string[] names, int questions)
+    private static void Build(Runtime rt, GameManagerSiapaSaya.GameType type, int answers, string[] names, int questions, bool withTally)
     {
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -97,8 +97,7 @@ internal sealed class QuizWorld
         var effects = scripts.AddComponent<PlayParticleEffect>();
         effects.ParticleEffectPrefabs = [new SceneObject("Sparkle")];
         effects.ParticleEffectLifetimes = [1f];
-        var tally = scripts.AddComponent<StarManager>();
-        tally.textStar = rt.CreateObject("Tally", board).AddComponent<UIText>();
+        if (withTally) scripts.AddComponent<StarManager>().textStar = rt.CreateObject("Tally", board).AddComponent<UIText>();
 
         var quiz = scripts.AddComponent<GameManagerSiapaSaya>();
         quiz.gameType = type;

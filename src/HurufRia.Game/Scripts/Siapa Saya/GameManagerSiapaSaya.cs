@@ -323,7 +323,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     /// </summary>
     private static void AwardStars(int stars)
     {
-        if (StarManager.instance is { Owner.IsDestroyed: false } tally) tally.IncreaseStar(stars);
+        if (StarManager.instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == World) tally.IncreaseStar(stars);
         else
         {
             Prefs.SetInt("Total Star Collected", Prefs.GetInt("Total Star Collected") + stars);
