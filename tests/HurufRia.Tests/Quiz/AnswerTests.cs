@@ -109,7 +109,7 @@ public class AnswerTests
     {
         using var folder = new TempFolder();
         var q = new QuizWorld(store: PreferenceStore.Open(folder.Path, _ => { }));
-        Prefs.SetInt("Total Star Collected", 5);
+        q.Prefs.SetInt("Total Star Collected", 5);
         q.Tally.totalStar = 5;
         for (var question = 0; question < 10; question++)
         {
@@ -153,7 +153,7 @@ public class AnswerTests
     {
         // Without a tally in the scene the stars still reach the store.
         var q = new QuizWorld(questions: 1, tally: tally);
-        Prefs.SetInt("Total Star Collected", 4);
+        q.Prefs.SetInt("Total Star Collected", 4);
         if (tally) q.Tally.totalStar = 4;
         q.Answer();
         Assert.Equal(3, q.Quiz.totalStar);
@@ -161,6 +161,6 @@ public class AnswerTests
         Assert.Equal(1, q.Quiz.totalCurrentQuestion);
         Assert.True(q.Board.ActiveSelf);
         Assert.Equal(3, q.Stars.Count(s => s.ActiveSelf));
-        Assert.Equal(7, Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(7, q.Prefs.GetInt("Total Star Collected"));
     }
 }

@@ -52,7 +52,7 @@ public class QuizSceneTests
         w.Host.RunFor(4.1);
         Assert.True(w.Object("/Canvas/GameOver").ActiveInHierarchy);
         Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(i => w.Object($"/Canvas/GameOver/Stars/Slot{i}/Star").ActiveSelf));
-        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(2, w.Runtime.Preferences.GetInt("Total Star Collected"));
         w.Host.Step();
         Assert.Equal("2", w.Object("/Canvas/GameOver/Tally/Count").GetComponent<UIText>()!.Text);
     }

@@ -17,13 +17,13 @@ internal sealed class QuizWorld
         int answers = 3, int deck = 8, int questions = 10, PreferenceStore? store = null, int seed = 1, string[]? names = null, bool tally = true)
     {
         names ??= Enumerable.Range(0, deck).Select(i => ((char)('a' + i)).ToString()).ToArray();
-        World = new TestWorld(rt => Build(rt, type, answers, names, questions, tally), seed);
-        if (store is not null) Prefs.Store = store;
+        World = new TestWorld(rt => Build(rt, type, answers, names, questions, tally), seed, prefs: store);
         Prefs.SetFloat("Sfx Volume", 1f);
         World.Step();
     }
 
     public TestWorld World { get; }
+    public PreferenceStore Prefs => World.Prefs;
     public Runtime Runtime => World.Runtime;
     public GameManagerSiapaSaya Quiz => Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
     public StarManager Tally => Runtime.FindObjectOfType<StarManager>()!;

@@ -11,7 +11,7 @@ public static class CardParts
     /// <summary>Copies a template at the holder's world point, then hangs it under the holder keeping its local values.</summary>
     public static SceneObject Place(SceneObject template, SceneObject holder)
     {
-        var copy = Runtime.Current.Instantiate(template, holder.Transform.Position, template.Transform.LocalRotation);
+        var copy = holder.Runtime!.Instantiate(template, holder.Transform.Position, template.Transform.LocalRotation);
         copy.Transform.SetParent(holder.Transform, false);
         return copy;
     }
@@ -43,6 +43,6 @@ public static class CardParts
     /// <summary>Removes every child of the holder; the list is taken first, as removal changes it.</summary>
     public static void Clear(SceneObject holder)
     {
-        foreach (var child in holder.Transform.Children.ToArray()) Runtime.Current.Destroy(child.Owner);
+        foreach (var child in holder.Transform.Children.ToArray()) holder.Runtime!.Destroy(child.Owner);
     }
 }

@@ -61,7 +61,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     /// <summary>The mark of an answer position not dealt yet.</summary>
     public const int NotDealt = -1;
 
-    private static GameManagerSiapaSaya? instance;
+    [ThreadStatic] private static GameManagerSiapaSaya? instance;
 
     public static GameManagerSiapaSaya Instance => instance!;
 
@@ -321,7 +321,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     /// Adds the round's stars to the tally, which saves at once. Should the scene's tally be gone,
     /// the stars still go into the store, so the child never loses them.
     /// </summary>
-    private static void AwardStars(int stars)
+    private void AwardStars(int stars)
     {
         if (StarManager.instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == World) tally.IncreaseStar(stars);
         else
