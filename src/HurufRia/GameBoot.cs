@@ -36,23 +36,23 @@ public static class GameBoot
             return 2;
         }
 
-        using var folderLock = OpenPreferences(options, out var refused);
-        if (refused) return 3;
+        using var folderLock = OpenPreferences(options, out var prefs);
+        if (prefs is null) return 3;
         using var shutdown = ShutdownSignals.Listen();
         signals = shutdown;
 
         try
         {
-            if (options.AwardStars is { } stars) return StarAwarder.Run(options, stars);
-            if (options.Monkey is { } events) return Monkey.Run(options, library, events);
-            if (options.Headless) return RunHeadless(options, library, startScene, replay);
-            return WindowLauncher.Run(options, library, startScene, replay);
+            if (options.AwardStars is { } stars) return StarAwarder.Run(options, stars, prefs);
+            if (options.Monkey is { } events) return Monkey.Run(options, library, events, prefs);
+            if (options.Headless) return RunHeadless(options, library, startScene, replay, prefs);
+            return WindowLauncher.Run(options, library, startScene, replay, prefs);
         }
         catch (Exception e) when (e is not ContentException)
         {
             // Components' faults are caught where they happen; anything that still gets here ends
             // the run with one line, and the stars and settings are saved first.
-            Prefs.Store.Close();
+            prefs.Close();
             Console.Error.WriteLine($"HurufRia stopped unexpectedly: {e.GetType().Name}: {e.Message}");
             return 1;
         }
@@ -62,37 +62,38 @@ public static class GameBoot
 
     /// <summary>
     /// Opens the data folder's store under its lock. A second copy on the same folder says so and
-    /// stops (<paramref name="refused"/>); with no folder to be had, settings live for this run only.
+    /// gets no store (null); with no folder to be had, settings live for this run only.
     /// </summary>
-    private static DataFolderLock? OpenPreferences(GameOptions options, out bool refused)
+    private static DataFolderLock? OpenPreferences(GameOptions options, out PreferenceStore? prefs)
     {
-        refused = false;
         void Say(string m) => Console.Error.WriteLine($"HurufRia: {m}");
         if (PreferenceStore.DefaultFolder(options.DataDir) is not { } folder)
         {
             Say("there is no home folder to keep settings in (HOME is unset or missing); stars and settings are kept for this run only.");
-            Prefs.Store = PreferenceStore.InMemory();
+            prefs = PreferenceStore.InMemory();
+            prefs.Ranges = Game.PrefKeys.Ranges;
             return null;
         }
         var taken = DataFolderLock.TryTake(folder, out var heldElsewhere);
         if (heldElsewhere)
         {
             Say($"another copy of the game is already running with the settings in {folder}; this copy closes.");
-            refused = true;
+            prefs = null;
             return null;
         }
-        Prefs.Store = PreferenceStore.Open(folder, Say);
+        prefs = PreferenceStore.Open(folder, Say);
+        prefs.Ranges = Game.PrefKeys.Ranges;
         return taken;
     }
 
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
-    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio)
+    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs, ILinkOpener links)
     {
-        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine });
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, LinkOpener = links });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
         rt.Loop.AfterFrame += () =>
         {
-            Prefs.Store.Tick(rt.Clock.Now);
+            rt.Preferences.Tick(rt.Clock.Now);
             if (signals?.Requested == true) rt.Quit();
         };
         return rt;
@@ -113,15 +114,12 @@ public static class GameBoot
         }
     }
 
-    private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
+    private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
     {
-        var rt = CreateRuntime(options, library, null);
+        // A headless run (tests, CI, replays) opens no browser.
+        var rt = CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
         var host = new HeadlessHost(rt);
-        if (replay is not null)
-        {
-            host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input);
-            rt.Loop.AfterFrame += () => replay.AfterFrame(rt, null);
-        }
+        replay?.Attach(rt, host.Input, frame => host.BeforeFrame += frame, screenshot: null, host.StepSeconds);
         if (!TryLoadFirstScene(rt, startScene)) return 1;
         try
         {
@@ -135,7 +133,7 @@ public static class GameBoot
         finally
         {
             rt.Audio.Shutdown();
-            Prefs.Store.Close();
+            prefs.Close();
         }
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {host.Frames} frames, {rt.Clock.Now:0.00} s simulated, scene {rt.ActiveSceneName}"));

@@ -22,6 +22,7 @@ internal sealed class Monkey
 
     private readonly GameOptions options;
     private readonly ContentLibrary library;
+    private readonly PreferenceStore prefs;
     private readonly Random random;
     private readonly List<string> faults = new();
     private readonly Stopwatch frameClock = new();
@@ -31,10 +32,11 @@ internal sealed class Monkey
     private int errorsSeen;
     private long frames;
 
-    private Monkey(GameOptions options, ContentLibrary library)
+    private Monkey(GameOptions options, ContentLibrary library, PreferenceStore prefs)
     {
         this.options = options;
         this.library = library;
+        this.prefs = prefs;
         random = new Random(options.Seed ?? 1);
         // A sound or picture that cannot be read is an error line like any other.
         library.AssetProblems.Sink = line =>
@@ -44,9 +46,9 @@ internal sealed class Monkey
         };
     }
 
-    public static int Run(GameOptions options, ContentLibrary library, long events)
+    public static int Run(GameOptions options, ContentLibrary library, long events, PreferenceStore prefs)
     {
-        var m = new Monkey(options, library);
+        var m = new Monkey(options, library, prefs);
         return m.Go(events);
     }
 
@@ -55,7 +57,7 @@ internal sealed class Monkey
         var scenes = library.Names;
         var share = Math.Max(1, events / scenes.Count);
         var wall = Stopwatch.StartNew();
-        starsSeen = Prefs.GetInt(StarKey);
+        starsSeen = prefs.GetInt(StarKey);
         var starsAtStart = starsSeen;
         long done = 0;
         for (var s = 0; done < events; s = (s + 1) % scenes.Count)
@@ -74,7 +76,7 @@ internal sealed class Monkey
             }
         }
         rt.Audio.Shutdown();
-        Prefs.Store.Close();
+        prefs.Close();
 
         var seconds = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
         foreach (var f in faults.Take(MaxFaultsShown)) Console.Error.WriteLine($"monkey: {f}");
@@ -88,7 +90,7 @@ internal sealed class Monkey
         if (rt is null || rt.QuitRequested)
         {
             rt?.Audio.Shutdown();
-            rt = GameBoot.CreateRuntime(options, library, null);
+            rt = GameBoot.CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
             host = new HeadlessHost(rt);
             errorsSeen = 0;
         }
@@ -138,7 +140,7 @@ internal sealed class Monkey
             faults.Add(string.Create(CultureInfo.InvariantCulture, $"{rt.ActiveSceneName}: a frame took {frameClock.Elapsed.TotalSeconds:0.0} s"));
         for (; errorsSeen < rt.Errors.Count; errorsSeen++)
             faults.Add($"{rt.ActiveSceneName}: {rt.Errors[errorsSeen]}");
-        var stars = Prefs.GetInt(StarKey);
+        var stars = prefs.GetInt(StarKey);
         if (stars < starsSeen) faults.Add($"{rt.ActiveSceneName}: the star tally went down from {starsSeen} to {stars}");
         starsSeen = stars;
     }

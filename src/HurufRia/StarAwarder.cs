@@ -11,10 +11,10 @@ namespace HurufRia;
 /// </summary>
 internal static class StarAwarder
 {
-    public static int Run(GameOptions options, int stars)
+    public static int Run(GameOptions options, int stars, PreferenceStore prefs)
     {
         var scenes = new CodeSceneSource().Add("stars", r => r.CreateObject("Stars").AddComponent(typeof(StarManager)));
-        var rt = GameBoot.CreateRuntime(options, scenes, null);
+        var rt = GameBoot.CreateRuntime(options, scenes, null, prefs, new RecordingLinkOpener());
         var host = new HeadlessHost(rt);
         rt.LoadSceneNow("stars");
         host.Step();
@@ -26,7 +26,7 @@ internal static class StarAwarder
             Console.Out.Flush();
             host.Step();
         }
-        Prefs.Store.Close();
+        prefs.Close();
         return 0;
     }
 }

@@ -1,33 +1,37 @@
 namespace HurufRia.Engine.Preferences;
 
 /// <summary>
-/// The valid range of each stored number whose table entry gives one. A file edited by hand or
-/// damaged can hold anything; what the game reads back always lies in its range.
-/// "Voice Actor" is left out on purpose: an unknown narrator is kept as stored and ignored.
+/// The valid range of stored numbers, by key. A file edited by hand or damaged can hold anything;
+/// what the game reads back always lies in its key's range. The game lists its keys' ranges
+/// beside the keys themselves; NaN and the infinities read as absent for every key.
 /// </summary>
-internal static class PreferenceRanges
+public sealed class PreferenceRanges
 {
-    static readonly Dictionary<string, (float Min, float Max)> floats = new(StringComparer.Ordinal)
-    {
-        ["Music Volume"] = (0f, 1f),
-        ["Sfx Volume"] = (0f, 1f),
-    };
+    public static readonly PreferenceRanges None = new();
 
-    static readonly Dictionary<string, (int Min, int Max)> ints = new(StringComparer.Ordinal)
-    {
-        ["Music Status"] = (0, 1),
-        ["Sfx Status"] = (0, 1),
-        ["Total Star Collected"] = (0, int.MaxValue),
-    };
+    private readonly Dictionary<string, (float Min, float Max)> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Min, int Max)> ints = new(StringComparer.Ordinal);
 
-    // NaN and the infinities mean nothing to any reader, so they read as an absent value.
-    public static float Float(string key, float value)
+    public PreferenceRanges Float(string key, float min, float max)
     {
+        floats[key] = (min, max);
+        return this;
+    }
+
+    public PreferenceRanges Int(string key, int min, int max)
+    {
+        ints[key] = (min, max);
+        return this;
+    }
+
+    internal float Read(string key, float value)
+    {
+        // NaN and the infinities mean nothing to any reader, so they read as an absent value.
         if (!float.IsFinite(value))
             return 0f;
         return floats.TryGetValue(key, out var r) ? Math.Clamp(value, r.Min, r.Max) : value;
     }
 
-    public static int Int(string key, int value) =>
+    internal int Read(string key, int value) =>
         ints.TryGetValue(key, out var r) ? Math.Clamp(value, r.Min, r.Max) : value;
 }

@@ -93,24 +93,25 @@ public sealed class PreferenceStore
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>The valid range of the numbers read back; the game sets its keys' ranges.</summary>
+    public PreferenceRanges Ranges { get; set; } = PreferenceRanges.None;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     // Reading a key as a type other than its own gives that type's absent value; a number
     // outside its key's range reads as the nearest value inside it.
-    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? PreferenceRanges.Int(key, i) : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? PreferenceRanges.Float(key, f) : 0f;
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? Ranges.Read(key, i) : 0;
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? Ranges.Read(key, f) : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
-    // A key keeps the type its first writer gave it: a set of another type is ignored,
-    // so one stray writer cannot turn a stored number into text.
+    // A write stores or replaces: a value of another type replaces the old value and its type, so a
+    // file that holds "Sfx Volume" as a whole number cannot leave the child without sound for good.
     public void SetInt(string key, int v) => Set(key, v);
     public void SetFloat(string key, float v) => Set(key, v);
     public void SetString(string key, string v) => Set(key, v ?? "");
 
     void Set(string key, object v)
     {
-        if (values.TryGetValue(key, out var old) && old.GetType() != v.GetType())
-            return;
         values[key] = v;
         if (!IsDirty)
         {

@@ -100,7 +100,6 @@ public sealed class DamagedContentTests : IDisposable
         var library = Library();
         var lines = new List<string>();
         library.AssetProblems.Sink = lines.Add;
-        Prefs.Store = PreferenceStore.InMemory();
         var rt = new Runtime(library, new RuntimeOptions { Seed = 1, Log = _ => { } });
         var host = new HeadlessHost(rt);
 
@@ -143,7 +142,6 @@ public sealed class DamagedContentTests : IDisposable
         File.WriteAllText(deck, json[..start] + "\"cards\": []\n}\n");
 
         Assert.Contains($"decks/warna.json:{line}: the deck has no cards", ContentReport.Check(content.Root));
-        Prefs.Store = PreferenceStore.InMemory();
         var library = Library();
         var e = Assert.Throws<ContentException>(() => new Runtime(library, new RuntimeOptions { Log = _ => { } }).LoadSceneNow("warna"));
         Assert.EndsWith($"decks/warna.json:{line}: the deck has no cards", e.Message);

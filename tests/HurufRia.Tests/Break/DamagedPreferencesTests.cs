@@ -103,6 +103,7 @@ public sealed class DamagedPreferencesTests : IDisposable
     {
         File.WriteAllText(PrefsFile, $"{{\"version\": 1, \"values\": {{\"{key}\": {{\"type\": \"{type}\", \"value\": {json}}}}}}}");
         var store = PreferenceStore.Open(folder.Path, messages.Add);
+        store.Ranges = PrefKeys.Ranges;
         float read = type == "int" ? store.GetInt(key) : store.GetFloat(key);
         Assert.Equal(expected, read);
         Assert.Empty(messages);
@@ -116,8 +117,8 @@ public sealed class DamagedPreferencesTests : IDisposable
              "Music Volume": {"type": "float", "value": "NaN"}}}
             """);
         var store = PreferenceStore.Open(folder.Path, messages.Add);
-        var w = new TestWorld();
-        Prefs.Store = store;
+        store.Ranges = PrefKeys.Ranges;
+        var w = new TestWorld(prefs: store);
         var sound = w.Object("SoundController").AddComponent<SoundController>();
         w.Step();
         Assert.True(sound.MusicOn);
@@ -131,10 +132,11 @@ public sealed class DamagedPreferencesTests : IDisposable
     public void The_star_tally_saturates_instead_of_wrapping(int stored, int award, int expected)
     {
         var w = new TestWorld();
-        Prefs.SetInt("Total Star Collected", stored);
+        w.Prefs.Ranges = PrefKeys.Ranges;
+        w.Prefs.SetInt(PrefKeys.TotalStarCollected, stored);
         var tally = w.Object("_SCRIPTS_").AddComponent<StarManager>();
         w.Step();
         tally.IncreaseStar(award);
-        Assert.Equal(expected, Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(expected, w.Prefs.GetInt(PrefKeys.TotalStarCollected));
     }
 }
