@@ -19,6 +19,8 @@ internal sealed class Monkey
     private const string StarKey = "Total Star Collected";
     private const double StuckFrameSeconds = 1.0;
     private const int MaxFaultsShown = 10;
+    // After this many events away from the scene being tried (the back key led home), go back to it.
+    private const int EventsAwayBeforeReturn = 300;
 
     private readonly GameOptions options;
     private readonly ContentLibrary library;
@@ -68,10 +70,13 @@ internal sealed class Monkey
                 done = Math.Min(events, done + share);
                 continue;
             }
+            var away = 0;
             for (long i = 0; i < share && done < events; i++, done++)
             {
                 // Escape on home says goodbye and closes the game: start a fresh run there.
                 if (rt.QuitRequested && !Enter(scenes[s])) break;
+                away = rt.ActiveSceneName == scenes[s] ? 0 : away + 1;
+                if (away > EventsAwayBeforeReturn && !Enter(scenes[s])) break;
                 OneEvent();
             }
         }
@@ -115,7 +120,7 @@ internal sealed class Monkey
         else if (roll < 55) input.Press(PointOnSomething());
         else if (roll < 65) input.Move(AnyPoint());
         else if (roll < 75) input.Release(AnyPoint());
-        else if (roll < 95) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
+        else if (roll < 99) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
         else input.PressKey(Key.Escape);
 
         // Let the gesture play out, then a short pause like a child's.
@@ -147,10 +152,16 @@ internal sealed class Monkey
 
     private Vector2 AnyPoint() => new(random.Next((int)Camera.DesignWidth), random.Next((int)Camera.DesignHeight));
 
-    // Most taps land on something shown, so the monkey reaches buttons and cards, not just sky.
+    // Most taps land on something shown, mostly on what answers a finger (buttons, cards), so the
+    // monkey plays rounds through to their stars and not only the sky.
     private Vector2 PointOnSomething()
     {
         var shown = rt.AllObjects().Where(o => o.ActiveInHierarchy).ToList();
+        if (random.Next(100) < 70)
+        {
+            var tappable = shown.Where(o => o.GetComponent<Button>() is not null || o.GetComponent<Collider2D>() is not null).ToList();
+            if (tappable.Count > 0) shown = tappable;
+        }
         if (shown.Count == 0) return AnyPoint();
         var p = rt.Camera.WorldToScreenPoint(shown[random.Next(shown.Count)].Transform.Position);
         return new Vector2(p.X + random.Next(-8, 9), p.Y + random.Next(-8, 9));
