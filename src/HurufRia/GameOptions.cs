@@ -44,7 +44,8 @@ public sealed class GameOptions
                               are numbered from 0, as in /Canvas/Answers/AnswerCard[2]
           --trace-audio       write a line on stderr for every sound started and stopped
           --list-content      print every word of the content (tab-separated) and exit
-          --check-content     check that every picture, voice clip and syllable split is there; exit 1 if not
+          --check-content     build every scene, decode every sound, draw every picture and check every
+                              syllable split and loudness; exit 1 on any problem
           --content DIR       use this content folder instead of the one shipped with the game
           --monkey N          testers: N seeded random taps, drags and back keys over every scene,
                               headless; exit 1 on any error, stuck frame or lost star
