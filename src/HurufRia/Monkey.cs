@@ -114,13 +114,14 @@ internal sealed class Monkey
     private void OneEvent()
     {
         var input = host.Input;
-        var roll = random.Next(100);
-        if (roll < 30) input.Tap(PointOnSomething());
-        else if (roll < 45) input.Tap(AnyPoint());
-        else if (roll < 55) input.Press(PointOnSomething());
-        else if (roll < 65) input.Move(AnyPoint());
-        else if (roll < 75) input.Release(AnyPoint());
-        else if (roll < 99) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
+        // In thousandths; the back key is rare, as it ends the game being played.
+        var roll = random.Next(1000);
+        if (roll < 350) input.Tap(PointOnSomething());
+        else if (roll < 450) input.Tap(AnyPoint());
+        else if (roll < 550) input.Press(PointOnSomething());
+        else if (roll < 650) input.Move(AnyPoint());
+        else if (roll < 750) input.Release(AnyPoint());
+        else if (roll < 997) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
         else input.PressKey(Key.Escape);
 
         // Let the gesture play out, then a short pause like a child's.
@@ -160,6 +161,10 @@ internal sealed class Monkey
         if (random.Next(100) < 70)
         {
             var tappable = shown.Where(o => o.GetComponent<Button>() is not null || o.GetComponent<Collider2D>() is not null).ToList();
+            // Buttons that change scene are pressed now and then, not one tap in six: a child
+            // stays in a game long enough to finish a round and earn its stars.
+            var staying = tappable.Where(o => o.GetComponent<Game.LoadScene>() is null).ToList();
+            if (staying.Count > 0 && random.Next(100) < 95) tappable = staying;
             if (tappable.Count > 0) shown = tappable;
         }
         if (shown.Count == 0) return AnyPoint();
