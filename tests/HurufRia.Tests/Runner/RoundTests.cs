@@ -90,7 +90,7 @@ public class RoundTests
         });
         r.WaitForLetter();
         r.W.RunFor(2.5);
-        Assert.Equal(["Collide!"], r.W.Log);
+        Assert.Equal(["Collide!", "Collide!"], r.W.Log); // the play field it comes in over, then the rock
         Assert.True(r.Letter!.GetComponent<FlashCardKumpulHuruf>()!.flag);
         Assert.Equal(0, r.Game.totalCorrectAnswer);
         Assert.True(r.Letter.Transform.Position.X < 7);

@@ -16,6 +16,7 @@ internal sealed class RunnerWorld
 {
     public static readonly Vector3 SpawnAt = new(9.5f, 0, 0);
     public static readonly Vector3 PlayerHome = new(-6, -3.5f, 0);
+    public static readonly Vector3 SpeedControlAt = new(7.5f, -4, 0);
     private static readonly string[] Narrators = ["olvira", "dorlani", "kiru"];
 
     public RunnerWorld(int letters = 4, float speed = 1.5f, Action<Runtime>? extra = null)
@@ -42,6 +43,19 @@ internal sealed class RunnerWorld
 
     public IEnumerable<(string Clip, double Time)> Plays =>
         Runtime.Audio.History.Where(e => e.Kind == AudioEventKind.Play).Select(e => (e.Clip, e.Time));
+
+    /// <summary>Holds the pointer down at a world point for one frame (the press lands in that frame).</summary>
+    public void PressAt(Vector3 world)
+    {
+        W.Host.Input.Press(Runtime.Camera.WorldToScreenPoint(world));
+        W.Step();
+    }
+
+    public void Release()
+    {
+        W.Host.Input.Release();
+        W.Step();
+    }
 
     /// <summary>Runs until a letter is in play and returns when that happened.</summary>
     public double WaitForLetter(SceneObject? notThis = null)
@@ -104,6 +118,14 @@ internal sealed class RunnerWorld
         player.Tag = "Player";
         player.Transform.Position = PlayerHome;
         player.AddComponent<CircleCollider2D>().Radius = 0.6f;
+
+        var field = rt.CreateObject("PlayField");
+        field.AddComponent<BoxCollider2D>().Size = new Vector2(18, 10);
+        field.AddComponent<PlayerMovePointClick>().playerGo = player;
+        var faster = rt.CreateObject("Faster");
+        faster.Transform.Position = SpeedControlAt;
+        faster.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        faster.AddComponent<ClickToIncreaseSpeed>();
 
         var board = rt.CreateObject("GameOver");
         Presets(board, "move in");
