@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private SceneRenderer? _renderer;
     private string? _pendingShot;
     private bool _releaseNextFrame;
+    private bool _sceneNewLastFrame;
     private bool _open;
 
     private WindowHost(WindowOptions options)
@@ -119,8 +120,12 @@ public sealed class WindowHost : IDisposable
                 BeforeFrame?.Invoke();
                 FeedInput(runtime, box);
                 double dt = _options.FixedStep ? HeadlessHost.DefaultStep : Math.Clamp(Raylib.GetFrameTime(), 0, LongestFrame);
-                if (FramesShown == 0 && !_options.FixedStep) dt = HeadlessHost.DefaultStep;
+                // The first frames of a scene carry its building and its pictures' rasterising as their
+                // interval; counted as game time, scrolling scenes would lurch as they open.
+                if ((FramesShown <= 1 || _sceneNewLastFrame) && !_options.FixedStep) dt = HeadlessHost.DefaultStep;
+                int scenesBefore = runtime.ScenesLoaded;
                 runtime.Loop.Step(dt, _options.FixedStep);
+                _sceneNewLastFrame = runtime.ScenesLoaded != scenesBefore;
 
                 bool last = runtime.QuitRequested || (_options.Frames is { } n && FramesShown + 1 >= n);
                 Raylib.BeginDrawing();
