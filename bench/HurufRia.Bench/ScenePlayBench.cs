@@ -22,6 +22,9 @@ internal static class ScenePlayBench
         WindowHost? running = null;
         int rasterisedAtStart = -1, rasterised = 0;
         var rasterisedBy = new List<int>();
+        var stepMs = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameStart = 0;
         try
         {
             int code = WindowHost.Run(new WindowOptions { Frames = frames, FixedStep = true, FontFolder = Path.Combine(content, "fonts") }, host =>
@@ -37,9 +40,14 @@ internal static class ScenePlayBench
                     replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input);
                     rasterised = host.Renderer?.Cache.RasterizeCount ?? 0;
                     rasterisedBy.Add(rasterised);
+                    frameStart = clock.Elapsed.TotalMilliseconds;
                     if (host.FramesShown == 2) rasterisedAtStart = rasterised;
                 };
-                rt.Loop.AfterFrame += () => replay.AfterFrame(rt, host.RequestScreenshot);
+                rt.Loop.AfterFrame += () =>
+                {
+                    stepMs.Add(clock.Elapsed.TotalMilliseconds - frameStart);
+                    replay.AfterFrame(rt, host.RequestScreenshot);
+                };
                 rt.LoadSceneNow(scene);
                 return rt;
             });
@@ -52,7 +60,7 @@ internal static class ScenePlayBench
             Console.WriteLine(string.Create(inv, $"first frame (scene shown, pictures rasterised): {all[0]:0.0} ms; next four: {string.Join(", ", all.Skip(1).Take(4).Select(x => x.ToString("0.0", inv)))} ms"));
             Console.WriteLine(string.Create(inv,
                 $"after it: mean {play.Average():0.00} ms, median {play[play.Length / 2]:0.00} ms, p95 {play[(int)(play.Length * 0.95)]:0.00} ms, p99 {play[(int)(play.Length * 0.99)]:0.00} ms, max {play[^1]:0.00} ms, frames over 33 ms: {play.Count(x => x > 33)}"));
-            var slow = all.Select((ms, i) => (ms, i)).Skip(1).Where(f => f.ms > 16).Select(f => string.Create(inv, $"{f.i * HeadlessHost.DefaultStep:0.00} s: {f.ms:0.0} ms, {Drawn(rasterisedBy, f.i)} rasterised"));
+            var slow = all.Select((ms, i) => (ms, i)).Skip(1).Where(f => f.ms > 16).Select(f => string.Create(inv, $"{f.i * HeadlessHost.DefaultStep:0.00} s: {f.ms:0.0} ms (step {(f.i < stepMs.Count ? stepMs[f.i] : 0):0.0} ms), {Drawn(rasterisedBy, f.i)} rasterised"));
             Console.WriteLine($"frames over 16 ms after the first: {string.Join("; ", slow)}");
             Console.WriteLine($"rasterisations: {rasterisedAtStart} by the second frame, {rasterised - rasterisedAtStart} more during play");
             return 0;
