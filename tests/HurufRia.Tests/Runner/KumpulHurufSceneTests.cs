@@ -60,6 +60,22 @@ public class KumpulHurufSceneTests
     }
 
     [Fact]
+    public void The_speed_button_gives_3_while_held_and_1_5_after_and_does_not_steer_the_bird()
+    {
+        var w = Play();
+        w.Host.Step();
+        var bird = w.Object("/Bird").Transform.Position;
+        var button = w.Host.ScreenPointOf(w.Object("/Canvas/btnFast"));
+        w.Host.Input.Press(button);
+        w.Host.RunFor(0.5);
+        Assert.Equal(3f, MiniGameKumpulHuruf.Instance.propsSpeed);
+        w.Host.Input.Release();
+        w.Host.Step();
+        Assert.Equal(1.5f, MiniGameKumpulHuruf.Instance.propsSpeed);
+        Assert.Equal(bird, w.Object("/Bird").Transform.Position);
+    }
+
+    [Fact]
     public void The_word_brings_its_letters_pictures_and_voices_from_the_alphabet_and_its_slots_centred_at_the_top()
     {
         var w = Play(seed: 4);
