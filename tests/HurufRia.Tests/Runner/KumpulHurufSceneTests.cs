@@ -98,7 +98,12 @@ public class KumpulHurufSceneTests
         Assert.True(picture.Transform.Position.X < xs[0] - 1, "the picture should stand left of the slots");
 
         w.Host.Step();
-        Assert.Contains(w.Plays, p => p.Clip == words.word + ".ogg"); // the word is said as the round opens
+        Assert.Single(w.Plays, p => p.Clip == words.word + ".ogg"); // the word is said as the round opens
+        // and again whenever the child presses its picture, which does not send the bird there.
+        var bird = w.Object("/Bird").Transform.Position;
+        w.Host.Tap(w.Host.ScreenPointOf(picture));
+        Assert.Equal(2, w.Plays.Count(p => p.Clip == words.word + ".ogg"));
+        Assert.Equal(bird, w.Object("/Bird").Transform.Position);
     }
 
     [Fact]

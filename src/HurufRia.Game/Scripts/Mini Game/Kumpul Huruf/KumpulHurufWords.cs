@@ -37,7 +37,7 @@ public class KumpulHurufWords : Component
     public SceneObject? slotGo;
     /// <summary>The row of slots is centred on this holder.</summary>
     public SceneObject? parentSlot;
-    /// <summary>Shows the word's picture; it is placed just left of the first slot.</summary>
+    /// <summary>Shows the word's picture; it is placed just left of the first slot, and says the word when pressed if it can.</summary>
     public SpriteRenderer? pictureWord;
     /// <summary>How far left of the first slot's centre the picture sits, in world units.</summary>
     public float pictureGap = 1.8f;
@@ -101,6 +101,8 @@ public class KumpulHurufWords : Component
             pictureWord.Picture = w.picture;
             var first = slots[0].Transform.Position;
             pictureWord.Transform.Position = new Vector3(first.X - pictureGap, first.Y, 0);
+            // A press on the picture says the word again.
+            if (pictureWord.Owner.GetComponent<PlayAudioPhysic2d>() is { } say) say.clip = w.voice;
         }
     }
 
