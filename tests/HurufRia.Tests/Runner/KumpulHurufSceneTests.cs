@@ -115,18 +115,23 @@ public class KumpulHurufSceneTests
         Assert.All(words.words, x => Assert.True(words.IsPlayable(x) && x.picture is not null && x.voice is not null, x.name));
 
         // Too short, too long, a letter the alphabet lacks: only "bola" can be played.
-        _ = new TestWorld(rt =>
+        Picker("ab", "bolabola", "bo-la", "bola");
+        Assert.Equal("bola", MiniGameKumpulHuruf.Instance.Owner.GetComponent<KumpulHurufWords>()!.word);
+        Assert.Equal(4, MiniGameKumpulHuruf.Instance.listOfQuestionGo.Length);
+        // With none playable the scene does not load, and says why.
+        var e = Assert.Throws<HurufRia.Engine.Content.ContentException>(() => Picker("ab", "bo-la"));
+        Assert.Contains("no word of 3 to 5 letters", e.Message);
+
+        void Picker(params string[] names) => _ = new TestWorld(rt =>
         {
             var o = rt.CreateObject("_SCRIPTS_");
             var picker = o.AddComponent<KumpulHurufWords>();
             var game = o.AddComponent<MiniGameKumpulHuruf>();
             picker.letters = words.letters;
-            picker.words = new[] { "ab", "bolabola", "bo-la", "bola" }.Select(n => new KumpulHurufWords.Word { name = n }).ToArray();
+            picker.words = names.Select(n => new KumpulHurufWords.Word { name = n }).ToArray();
             picker.parentSlot = rt.CreateObject("Row");
             picker.slotGo = SlotTemplate();
         });
-        Assert.Equal("bola", MiniGameKumpulHuruf.Instance.Owner.GetComponent<KumpulHurufWords>()!.word);
-        Assert.Equal(4, MiniGameKumpulHuruf.Instance.listOfQuestionGo.Length);
     }
 
     private static SceneObject SlotTemplate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 
 namespace HurufRia.Game;
 
@@ -51,7 +52,10 @@ public class KumpulHurufWords : Component
     protected override void Awake()
     {
         var playable = words.Where(IsPlayable).ToList();
-        if (playable.Count == 0) throw new InvalidOperationException("the word pool has no word of 3 to 5 known letters");
+        // A pool with nothing to play is broken content: one message, and the game stays where it was.
+        if (playable.Count == 0)
+            throw new ContentException($"scenes/{World.ActiveSceneName}.yaml", 0,
+                $"{nameof(KumpulHurufWords)} has no word of {ShortestWord} to {LongestWord} letters whose letters are all in its alphabet");
         lastWord.TryGetValue(World, out var previous);
         var choice = playable.Count > 1 ? playable.Where(w => w.name != previous).ToList() : playable;
         var chosen = choice[World.Random.Range(0, choice.Count)];
