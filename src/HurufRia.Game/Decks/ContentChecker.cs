@@ -2,7 +2,8 @@ namespace HurufRia.Game.Decks;
 
 /// <summary>
 /// Walks the loaded content and names every fault a child would meet as a blank picture or a
-/// silent card: missing files, syllables that do not spell their word, bad Jawi text.
+/// silent card: missing files, syllables that do not spell their word, bad Jawi text, a clip too
+/// loud or too soft.
 /// </summary>
 internal sealed class ContentChecker
 {
@@ -32,6 +33,7 @@ internal sealed class ContentChecker
 
         CheckPhrases();
         CheckSounds();
+        problems.AddRange(ContentLoudness.Check(library));
         return problems;
     }
 

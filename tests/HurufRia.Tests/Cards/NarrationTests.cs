@@ -124,11 +124,14 @@ public class NarrationTests
             s.WaitUntilBuilt();
         }
         Assert.Equal(4, s.Deck.flashCardIndex);
-        // The card of five was built while we waited: its counts are what it said.
-        var words = s.Played.Where(p => p.Clip.StartsWith("words/")).ToList();
-        var counts = words.Skip(words.FindLastIndex(p => p.Clip == "words/satu.ogg")).ToList();
-        Assert.Equal(["words/satu.ogg", "words/dua.ogg", "words/tiga.ogg", "words/empat.ogg", "words/lima.ogg"], counts.Take(5).Select(p => p.Clip));
+        // The card of five was built while we waited: it counted in the narrator's voice, and its
+        // word clip then put the number to use.
+        var numbers = s.Played.Where(p => p.Clip.StartsWith("olvira/nombor/")).ToList();
+        var counts = numbers.Skip(numbers.FindLastIndex(p => p.Clip == "olvira/nombor/olvira-1.ogg")).ToList();
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => $"olvira/nombor/olvira-{n}.ogg"), counts.Take(5).Select(p => p.Clip));
         for (var i = 1; i < 5; i++) Assert.Equal(1.0, counts[i].Time - counts[i - 1].Time, 2);
+        s.RunFor(5);
+        Assert.Equal("words/lima-epal.ogg", s.Played.Last(p => p.Clip.StartsWith("words/")).Clip);
 
         var r = Ready();
         var t = r.Now;

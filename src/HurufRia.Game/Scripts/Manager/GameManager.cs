@@ -342,9 +342,17 @@ public class GameManager : Component
 
     private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
 
-    /// <summary>The number deck counts from one: card i is the number i + 1, so its word is the count.</summary>
-    private AudioClip? CountClip(int i) =>
-        i < flashCard.Length && flashCard[i].words.Length > 0 ? flashCard[i].words[0].audioWord : null;
+    /// <summary>
+    /// The number deck counts from one: card i is the number i + 1, so the narrator's name of
+    /// that number is the count (its word clip puts the number to use: "dua epal").
+    /// </summary>
+    private AudioClip? CountClip(int i)
+    {
+        if (i >= flashCard.Length) return null;
+        var voices = flashCard[i].audioAlphabet;
+        var id = VoiceActorManager.CurrentVoiceActorId;
+        return id >= 0 && id < voices.Length ? voices[id] : null;
+    }
 
     private FlashCard Card => flashCard[flashCardIndex];
 

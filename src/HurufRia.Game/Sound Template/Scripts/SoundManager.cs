@@ -10,8 +10,11 @@ namespace HurufRia.Game;
 /// </summary>
 public class SoundManager : PersistentSingleton<SoundManager>
 {
+    /// <summary>The music volume of a first run; the content check holds the music loops to it.</summary>
+    public const float DefaultMusicVolume = 0.3f;
+
     public bool MusicOn = true;
-    public float MusicVolume = 0.3f;
+    public float MusicVolume = DefaultMusicVolume;
     public bool SfxOn = true;
     public float SfxVolume = 1.0f;
 
