@@ -242,7 +242,8 @@ def jobs():
             for entry in load(os.path.join(ROOT, "pools", name))["entries"]:
                 add(entry.get("voice"), said_as_decks(entry["name"], known))
     for phrase in load(os.path.join(ROOT, "audio", "phrases.json"))["phrases"]:
-        add(phrase["voice"], phrase["text"])
+        # A narrator's own greeting is said in that narrator's voice.
+        add(phrase["voice"], phrase["text"], phrase.get("narrator", ONE_VOICE))
     return found
 
 

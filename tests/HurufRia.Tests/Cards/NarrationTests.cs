@@ -26,6 +26,7 @@ public class NarrationTests
     {
         var s = Ready();
         s.Host.TapObject(narrator);
+        s.RunFor(2); // the narrator's greeting
         var t = s.Now;
         s.Host.TapObject("btnSpeak");
         s.RunFor(1.2);
@@ -39,6 +40,7 @@ public class NarrationTests
     {
         var s = Ready();
         s.Host.TapObject("btnDorlani");
+        s.RunFor(2);
         var t = s.Now;
         s.Host.TapObject("Picture");
         Assert.Equal(["dorlani/huruf-rumi/dorlani-a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
@@ -70,8 +72,11 @@ public class NarrationTests
         var s = Ready();
         Assert.True(HurufRia.Engine.Preferences.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
         Assert.Equal(0, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        var t = s.Now;
         s.Host.TapObject("btnKiru");
         s.Host.Step();
+        // The choice is heard at once: Kiru greets the child in Kiru's voice.
+        Assert.Equal(["kiru/salam-kiru.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
         var labels = new[] { "btnOlvira", "btnDorlani", "btnKiru" }
             .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
         Assert.Equal(["Available", "Available", "Used"], labels);
