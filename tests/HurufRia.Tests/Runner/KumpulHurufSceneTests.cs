@@ -60,6 +60,22 @@ public class KumpulHurufSceneTests
     }
 
     [Fact]
+    public void The_slot_of_the_letter_in_play_pulses_and_the_rest_keep_still()
+    {
+        var w = Play();
+        var slots = MiniGameKumpulHuruf.Instance.listOfQuestionGo;
+        Assert.True(w.Host.RunUntil(() => LetterInPlay(w) is not null, 5));
+        var sizes = new List<float[]>();
+        for (var f = 0; f < 60; f++)
+        {
+            w.Host.Step();
+            sizes.Add(slots.Select(s => s.Transform.LocalScale.X).ToArray());
+        }
+        Assert.True(sizes.Max(s => s[0]) > 1.05f && sizes.Min(s => s[0]) < 1.01f, "the first slot should swell and shrink");
+        Assert.All(sizes, s => Assert.All(s.Skip(1), x => Assert.Equal(1f, x)));
+    }
+
+    [Fact]
     public void The_speed_button_gives_3_while_held_and_1_5_after_and_does_not_steer_the_bird()
     {
         var w = Play();
