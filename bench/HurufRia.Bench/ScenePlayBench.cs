@@ -25,14 +25,14 @@ internal static class ScenePlayBench
         var stepMs = new List<double>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double frameStart = 0;
+        var prefs = PreferenceStore.Open(data, _ => { });
         try
         {
             int code = WindowHost.Run(new WindowOptions { Frames = frames, FixedStep = true, FontFolder = Path.Combine(content, "fonts") }, host =>
             {
                 running = host;
-                Prefs.Store = PreferenceStore.Open(data, _ => { });
                 var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
-                var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null));
+                var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
                 var input = new InputDriver();
                 host.ScriptedInput = input;
                 host.BeforeFrame += () =>
@@ -67,7 +67,7 @@ internal static class ScenePlayBench
         }
         finally
         {
-            Prefs.Store.Close();
+            prefs.Close();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -70,8 +70,8 @@ public class NarrationTests
     public void Choosing_a_narrator_marks_the_panel_and_is_kept_between_runs()
     {
         var s = Ready();
-        Assert.True(HurufRia.Engine.Preferences.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
-        Assert.Equal(0, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.True(s.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
+        Assert.Equal(0, s.Prefs.GetInt("Voice Actor"));
         var t = s.Now;
         s.Host.TapObject("btnKiru");
         s.Host.Step();
@@ -81,7 +81,7 @@ public class NarrationTests
             .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
         Assert.Equal(["Available", "Available", "Used"], labels);
         Assert.Equal("Kiru", s.Shown("Name").GetComponent<UIText>()!.Text);
-        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(2, s.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
         Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
@@ -93,10 +93,10 @@ public class NarrationTests
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
         Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
         VoiceActorManager.Instance.SetVoiceActor(3);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }
 

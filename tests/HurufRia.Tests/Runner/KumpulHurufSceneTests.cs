@@ -12,7 +12,7 @@ public class KumpulHurufSceneTests
     private static HomeWorld Play(int seed = 1)
     {
         var w = new HomeWorld("kumpul-huruf", seed: seed);
-        Prefs.SetFloat("Sfx Volume", 1f);
+        w.Prefs.SetFloat("Sfx Volume", 1f);
         return w;
     }
 
@@ -32,7 +32,7 @@ public class KumpulHurufSceneTests
     public void Steering_the_bird_into_each_letter_fills_the_word_and_ends_with_the_board_and_3_stars_stored()
     {
         var w = Play();
-        Prefs.SetInt("Total Star Collected", 4);
+        w.Prefs.SetInt("Total Star Collected", 4);
         var words = w.Object("/_SCRIPTS_").GetComponent<KumpulHurufWords>()!;
         var word = words.word;
         Assert.InRange(word.Length, 3, 5);
@@ -46,7 +46,7 @@ public class KumpulHurufSceneTests
             Assert.True(w.Host.RunUntil(() => !letter.GetComponent<FlashCardKumpulHuruf>()!.flag, 10), "the bird never caught it");
         }
         Assert.True(w.Object("/Canvas/GameOver").ActiveSelf);
-        Assert.Equal(7, Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(7, w.Prefs.GetInt("Total Star Collected"));
         w.Host.RunFor(1);
         var green = Color.FromBytes(0, 210, 19);
         Assert.All(MiniGameKumpulHuruf.Instance.listOfQuestionGo, s => Assert.Equal(green, s.GetComponent<SpriteRenderer>()!.Tint));

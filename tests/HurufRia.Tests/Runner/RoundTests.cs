@@ -16,10 +16,9 @@ public class RoundTests
     public void Each_letter_comes_1_s_after_the_catch_before_and_the_last_catch_ends_the_round_with_3_stars_on_disk(int letters)
     {
         using var folder = new TempFolder();
-        var r = new RunnerWorld(letters);
-        Prefs.Store = PreferenceStore.Open(folder.Path, _ => { });
-        Prefs.SetInt("Total Star Collected", 5);
-        Prefs.SetFloat("Sfx Volume", 1f);
+        var store = PreferenceStore.Open(folder.Path, _ => { });
+        store.SetInt("Total Star Collected", 5);
+        var r = new RunnerWorld(letters, prefs: store);
 
         // The round opens on the first frame; its first letter comes 1 s later.
         Assert.Equal(1.0 + Frame, r.WaitForLetter(), 3);

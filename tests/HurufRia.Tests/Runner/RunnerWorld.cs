@@ -19,14 +19,14 @@ internal sealed class RunnerWorld
     public static readonly Vector3 SpeedControlAt = new(7.5f, -4, 0);
     private static readonly string[] Narrators = ["olvira", "dorlani", "kiru"];
 
-    public RunnerWorld(int letters = 4, float speed = 1.5f, Action<Runtime>? extra = null)
+    public RunnerWorld(int letters = 4, float speed = 1.5f, Action<Runtime>? extra = null, PreferenceStore? prefs = null)
     {
         W = new TestWorld(rt =>
         {
             Build(rt, letters, speed);
             extra?.Invoke(rt);
-        });
-        Prefs.SetFloat("Sfx Volume", 1f);
+        }, prefs: prefs);
+        W.Prefs.SetFloat("Sfx Volume", 1f);
     }
 
     public TestWorld W { get; }

@@ -10,7 +10,8 @@ public class StarManager : Component
     public int totalStar;
     public UIText? textStar;
 
-    public static StarManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static StarManager? instance;
     public static StarManager Instance => instance!;
 
     protected override void Awake()
@@ -18,10 +19,10 @@ public class StarManager : Component
         instance = this;
         // A tally on a hidden game-over board wakes in the very call that awards the round's stars,
         // before it has started: it must already hold the stored tally, or the award would replace it.
-        totalStar = Prefs.GetInt("Total Star Collected");
+        totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
     }
 
-    protected override void Start() => totalStar = Prefs.GetInt("Total Star Collected");
+    protected override void Start() => totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
 
     protected override void Update()
     {
@@ -42,13 +43,13 @@ public class StarManager : Component
 
     public void SaveStar()
     {
-        Prefs.SetInt("Total Star Collected", totalStar);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, totalStar);
         Prefs.Save();
     }
 
     public void SaveStar(int num)
     {
-        Prefs.SetInt("Total Star Collected", num);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, num);
         Prefs.Save();
     }
 }

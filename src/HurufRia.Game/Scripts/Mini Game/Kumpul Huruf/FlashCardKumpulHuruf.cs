@@ -23,7 +23,7 @@ public class FlashCardKumpulHuruf : Component
             Transform.Position = game.spawnAnswerPoints[0].Transform.Position;
     }
 
-    private static float LeftEdge() => World.Camera.ScreenToWorldPoint(Vector2.Zero).X;
+    private float LeftEdge() => World.Camera.ScreenToWorldPoint(Vector2.Zero).X;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

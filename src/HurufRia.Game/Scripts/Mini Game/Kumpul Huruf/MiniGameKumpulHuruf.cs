@@ -30,7 +30,8 @@ public class MiniGameKumpulHuruf : Component
     public SceneObject[] star = [];
     public SceneObject? panelGameOver;
 
-    private static MiniGameKumpulHuruf? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGameKumpulHuruf? instance;
 
     public static MiniGameKumpulHuruf Instance => instance!;
 

@@ -1,8 +1,9 @@
-namespace HurufRia.Game.Decks;
+namespace HurufRia.Engine.Content;
 
 /// <summary>
-/// Paths inside content files are relative to content/ with forward slashes. A deck is edited
-/// by hand, so a path that is absolute or climbs out with ".." is refused rather than followed.
+/// Paths inside content files (scenes, decks, pools) are relative to content/ with forward slashes.
+/// They are edited by hand, so a path that is absolute or climbs out with ".." is refused rather
+/// than followed. The one rule for every loader.
 /// </summary>
 public static class ContentPath
 {

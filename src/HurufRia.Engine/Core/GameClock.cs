@@ -1,23 +1,15 @@
 namespace HurufRia.Engine;
 
-/// <summary>The game clock of the running world, as the components read it.</summary>
-public static class Time
-{
-    /// <summary>Seconds of game time since the run started (the start of the current frame).</summary>
-    public static float Seconds => (float)Runtime.Current.Clock.Now;
-    public static double Now => Runtime.Current.Clock.Now;
-    public static float DeltaTime => Runtime.Current.Clock.DeltaTime;
-    public static float SmoothDeltaTime => Runtime.Current.Clock.SmoothDeltaTime;
-    public static int FrameCount => Runtime.Current.Clock.FrameCount;
-}
-
+/// <summary>The game clock of one world, as its components read it (Time.DeltaTime inside a component).</summary>
 public sealed class GameClock
 {
     // Smoothing: an exponential moving average of the frame interval with weight 0.2 for the
     // newest frame, so a single slow frame moves it by a fifth of the jump.
     private const float SmoothingWeight = 0.2f;
 
+    /// <summary>Seconds of game time since the run started (the start of the current frame).</summary>
     public double Now { get; private set; }
+    public float Seconds => (float)Now;
     public float DeltaTime { get; private set; }
     public float SmoothDeltaTime { get; private set; }
     public int FrameCount { get; private set; }
