@@ -116,8 +116,8 @@ public class MiniGameKumpulHuruf : Component
         var k = totalCorrectAnswer - 1;
         var letter = DriftingLetter;
 
-        foreach (var t in World.Tweens.Of(letter).Where(IsPlacement)) t.Pause();
-        Tweens.MoveTo(letter, listOfQuestionGo[k].Transform.Position, 0.5f, ChangeColor);
+        PausePlacement(letter);
+        Tweens.MoveTo(letter, listOfQuestionGo[k].Transform.Position, 0.5f).OnComplete(ChangeColor);
         if (letter.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
 
         if (totalCorrectAnswer < setOfAlphabets.Length) StartSequence(IEStartGenerator(1f));
@@ -137,7 +137,12 @@ public class MiniGameKumpulHuruf : Component
         _ => null,
     };
 
-    private static bool IsPlacement(Tween t) => t.Property is TweenProperty.Position or TweenProperty.WorldPosition;
+    /// <summary>Stops whatever is moving an object where it stands (its other tweens go on).</summary>
+    internal static void PausePlacement(SceneObject o)
+    {
+        foreach (var t in o.Runtime!.Tweens.Of(o).Where(t => t.Property is TweenProperty.Position or TweenProperty.WorldPosition))
+            t.Pause();
+    }
 
     public void ChangeColor()
     {

@@ -17,8 +17,7 @@ public class PlayerMovePointClick : Component
         var player = playerGo!;
         var p = World.Camera.ScreenToWorldPoint(e.ScreenPosition);
         // An earlier move is abandoned where it stands.
-        foreach (var t in World.Tweens.Of(player).Where(t => t.Property is TweenProperty.Position or TweenProperty.WorldPosition))
-            t.Pause();
+        MiniGameKumpulHuruf.PausePlacement(player);
         var target = new Vector3(p.X, p.Y, 0);
         var c = player.Transform.Position;
         Tweens.MoveTo(player, target, Vector3.Distance(c, target) / 3f);
