@@ -76,6 +76,21 @@ public class KumpulHurufSceneTests
     }
 
     [Fact]
+    public void The_home_button_and_the_back_key_both_lead_home()
+    {
+        var w = Play();
+        w.Host.Step();
+        w.Host.Tap(w.Host.ScreenPointOf(w.Object("/Canvas/btnBack")));
+        Assert.Equal("home", w.Runtime.ActiveSceneName);
+
+        w.Runtime.LoadSceneNow("kumpul-huruf");
+        w.Host.Step();
+        w.PressBack();
+        w.Host.Step();
+        Assert.Equal("home", w.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_speed_button_gives_3_while_held_and_1_5_after_and_does_not_steer_the_bird()
     {
         var w = Play();
