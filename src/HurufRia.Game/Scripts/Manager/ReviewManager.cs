@@ -1,0 +1,40 @@
+using System.Globalization;
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// Counts the starts of its scene and opens the review panel once the count passes the threshold;
+/// each opening pushes the next one 10 starts further off, and a followed review stops it for good.
+/// </summary>
+public class ReviewManager : Component
+{
+    public int totalCounterReviewNeeded = 10;
+    public int currentCounterReview;
+    public SceneObject? panelReview;
+
+    protected override void Start()
+    {
+        currentCounterReview = Prefs.GetInt("Review Counter");
+        if (Prefs.HasKey("Total Review Counter")) totalCounterReviewNeeded = Prefs.GetInt("Total Review Counter");
+        if (Prefs.HasKey("Review Clicked")) return;
+
+        currentCounterReview++;
+        Prefs.SetInt("Review Counter", currentCounterReview);
+        DebugLog("counter = " + currentCounterReview.ToString(CultureInfo.InvariantCulture));
+        if (currentCounterReview <= totalCounterReviewNeeded) return;
+
+        Prefs.SetInt("Total Review Counter", totalCounterReviewNeeded + 10);
+        Prefs.SetInt("Review Counter", 0);
+        panelReview?.SetActive(true);
+    }
+
+    /// <summary>The review was followed: no review prompt ever again.</summary>
+    public void ReviewClicked()
+    {
+        Prefs.SetString("Review Clicked", "Done");
+        // The parent is about to leave for the store: keep the answer even if the game is closed now.
+        Prefs.Save();
+    }
+}
