@@ -151,19 +151,25 @@ public class ParentGateTests
         Assert.Equal("Done", HurufRia.Engine.Preferences.Prefs.GetString("Review Clicked"));
     }
 
-    [Fact]
-    public void Random_taps_on_the_keypad_open_a_link_at_most_once_in_a_hundred_openings()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Of_the_hundred_two_key_answers_to_a_sum_exactly_one_opens_the_link(int seed)
     {
-        var g = new Gate(seed: 2024);
-        var child = new Random(12);
-        int openings = 0, taps = 0;
-        while (taps < 10_000)
-        {
-            g.ParentGate.Ask("https://example.org/rate");
-            openings++;
-            while (g.Panel.ActiveSelf && taps < 10_000) { g.Tap(child.Next(10)); taps++; }
-        }
-        Assert.True(g.Links.Opened.Count <= openings / 100, $"{g.Links.Opened.Count} links opened in {openings} openings");
+        var g = new Gate();
+        string? sum = null;
+        for (var first = 0; first < 10; first++)
+            for (var second = 0; second < 10; second++)
+            {
+                g.World.Runtime.Random.Reseed(seed); // the same sum for every try
+                g.ParentGate.Ask("https://example.org/rate");
+                Assert.True(sum is null || sum == g.ParentGate.Answer);
+                sum = g.ParentGate.Answer;
+                g.Tap(first);
+                g.Tap(second);
+            }
+        Assert.Equal(["https://example.org/rate"], g.Links.Opened);
     }
 
     [Fact]
