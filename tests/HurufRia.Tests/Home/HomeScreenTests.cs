@@ -43,6 +43,44 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void A_replay_of_the_program_visits_every_activity_from_home_and_comes_back_by_Escape_without_an_error_line()
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        // The prompts have their own tests; here they stay away so the tour is only about the games.
+        var prefs = PreferenceStore.Open(data, _ => { });
+        prefs.SetString("Review Clicked", "Done");
+        prefs.SetInt("Total Permainan Terbaru Counter", 1000);
+        prefs.Close();
+
+        var activities = new HomeWorld("home").Library.Activities;
+        var script = new List<string>();
+        var t = 1.5;
+        foreach (var a in activities)
+        {
+            script.Add(FormattableString.Invariant($"at {t} tap-object btn{a.Group}"));
+            script.Add(FormattableString.Invariant($"at {t + 0.8} tap-object {a.Scene}"));
+            script.Add(FormattableString.Invariant($"at {t + 2.0} dump {folder.Path}/{a.Scene}.json"));
+            script.Add(FormattableString.Invariant($"at {t + 2.2} key escape"));
+            t += 3.6;
+        }
+        script.Add(FormattableString.Invariant($"at {t} dump {folder.Path}/home.json"));
+        script.Add(FormattableString.Invariant($"at {t + 0.1} quit"));
+        var file = Path.Combine(folder.Path, "tour.txt");
+        File.WriteAllLines(file, script);
+
+        var (code, stdout, err) = Window.ProgramRun.Start("dotnet",
+            Window.ProgramRun.Game("--headless", "--scene", "home", "--seed", "3", "--data-dir", data, "--replay", file), TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.DoesNotContain("error", err + stdout, StringComparison.OrdinalIgnoreCase);
+        foreach (var a in activities.Select(a => a.Scene).Append("home"))
+        {
+            var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, a + ".json")));
+            Assert.Equal(a, dump.RootElement.GetProperty("scene").GetString());
+        }
+    }
+
+    [Fact]
     public void Each_page_shows_its_activities_as_big_pictures_that_fit_the_screen_without_overlap()
     {
         var w = new HomeWorld("home");
