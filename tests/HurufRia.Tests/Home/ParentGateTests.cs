@@ -184,4 +184,37 @@ public class ParentGateTests
         g.Store.OpenURL();
         Assert.Equal("", g.Links.Opened[^1]); // the service refuses it, see the link service's own tests
     }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("")]
+    [InlineData("example.org/no-scheme")]
+    [InlineData("ftp://example.org/x")]
+    [InlineData("https://")]
+    public void A_link_that_is_not_http_or_https_is_refused_with_one_log_line_and_opens_nothing(string url)
+    {
+        var g = new Gate();
+        var launched = new List<string>();
+        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, launched.Add));
+        g.Link.OpenURL(url);
+        Assert.Empty(launched);
+        Assert.Single(g.World.Log, l => l.StartsWith("link not opened"));
+        Assert.False(g.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_web_link_goes_to_the_desktop_as_given_and_a_missing_opener_is_one_log_line()
+    {
+        var g = new Gate();
+        var launched = new List<string>();
+        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, launched.Add));
+        g.Link.OpenURL("https://example.org/hurufria?from=home");
+        g.Store.OpenURL();
+        Assert.Equal(["https://example.org/hurufria?from=home", "https://example.org/store"], launched);
+
+        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, _ => throw new System.ComponentModel.Win32Exception("no xdg-open")));
+        g.Link.OpenURL("http://example.org/");
+        Assert.Single(g.World.Log, l => l.StartsWith("link not opened: the desktop could not open"));
+    }
 }
