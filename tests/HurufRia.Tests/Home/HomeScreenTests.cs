@@ -9,12 +9,6 @@ namespace HurufRia.Tests.Home;
 
 public class HomeScreenTests
 {
-    private sealed class RecordingLinks : ILinkOpener
-    {
-        public List<string> Opened { get; } = new();
-        public void Open(string url) => Opened.Add(url);
-    }
-
     [Fact]
     public void Every_activity_is_two_taps_from_home_and_Escape_comes_back()
     {
@@ -165,22 +159,20 @@ public class HomeScreenTests
         {
             var w = Start();
             Assert.False(w.Object("/Canvas/ReviewPanel").ActiveSelf, $"start {start}");
-            Prefs.Store.Close();
+            w.Prefs.Close();
         }
         var eleventh = Start(seed: 5);
         Assert.True(eleventh.Object("/Canvas/ReviewPanel").ActiveSelf);
-        Assert.Equal((0, 20), (Prefs.GetInt("Review Counter"), Prefs.GetInt("Total Review Counter")));
-
-        var links = new RecordingLinks();
-        ILinkOpener.Use(eleventh.Runtime, links);
+        Assert.Equal((0, 20), (eleventh.Prefs.GetInt("Review Counter"), eleventh.Prefs.GetInt("Total Review Counter")));
+        var links = eleventh.Links;
         eleventh.Tap("/Canvas/ReviewPanel/Window/btnGo");
         Assert.False(eleventh.Object("/Canvas/ReviewPanel").ActiveSelf);
         eleventh.Host.RunFor(0.5);
         var gate = eleventh.Object("/Canvas/Gate").GetComponent<ParentGate>()!;
         foreach (var digit in gate.Answer) eleventh.Tap($"/Canvas/Gate/Window/Keys/Key{digit}");
-        Assert.Equal(["https://example.org/hurufria/nilai"], links.Opened);
+        Assert.Equal(["https://example.org/hurufria/nilai"], links.Opened.Select(u => u.AbsoluteUri));
         Assert.False(eleventh.Object("/Canvas/Gate").ActiveSelf);
-        Prefs.Store.Close();
+        eleventh.Prefs.Close();
 
         // Even a count far past the threshold no longer opens it.
         var store = PreferenceStore.Open(folder.Path, _ => { });
@@ -188,9 +180,10 @@ public class HomeScreenTests
         store.Close();
         for (var start = 0; start < 3; start++)
         {
-            Assert.False(Start().Object("/Canvas/ReviewPanel").ActiveSelf);
-            Assert.Equal(99, Prefs.GetInt("Review Counter"));
-            Prefs.Store.Close();
+            var later = Start();
+            Assert.False(later.Object("/Canvas/ReviewPanel").ActiveSelf);
+            Assert.Equal(99, later.Prefs.GetInt("Review Counter"));
+            later.Prefs.Close();
         }
     }
 
@@ -206,22 +199,20 @@ public class HomeScreenTests
             Assert.Equal(start == 5, w.Object("/Canvas/NewGamesPanel").ActiveSelf);
         }
         w!.Host.RunFor(0.6);
-        var links = new RecordingLinks();
-        ILinkOpener.Use(w.Runtime, links);
+        var links = w.Links;
         w.Tap("/Canvas/NewGamesPanel/Window/btnGo");
         w.Host.RunFor(0.5);
         var answer = w.Object("/Canvas/Gate").GetComponent<ParentGate>()!.Answer;
         foreach (var digit in answer) w.Tap($"/Canvas/Gate/Window/Keys/Key{digit}");
-        Assert.Equal(["https://example.org/hurufria/permainan"], links.Opened);
-        Assert.False(Prefs.HasKey("Review Clicked"));
+        Assert.Equal(["https://example.org/hurufria/permainan"], links.Opened.Select(u => u.AbsoluteUri));
+        Assert.False(w.Prefs.HasKey("Review Clicked"));
     }
 
     [Fact]
     public void A_child_tapping_the_gates_keys_at_random_opens_a_link_at_most_once_in_a_hundred_openings()
     {
         var w = new HomeWorld("home", seed: 11);
-        var links = new RecordingLinks();
-        ILinkOpener.Use(w.Runtime, links);
+        var links = w.Links;
         w.Host.RunFor(1.5);
         w.Host.TapObject("btnSettings");
         w.Host.RunFor(0.5);
@@ -255,7 +246,7 @@ public class HomeScreenTests
         var bound = 0.01 + 3 * Math.Sqrt(0.01 * 0.99 / openings);
         Assert.True((double)links.Opened.Count / openings <= bound, $"{links.Opened.Count} links opened in {openings} openings");
         Assert.Equal(openings - links.Opened.Count, wrongs + (gate.ActiveSelf ? 1 : 0));
-        Assert.All(links.Opened, l => Assert.Equal("https://example.org/hurufria/nilai", l));
+        Assert.All(links.Opened, l => Assert.Equal("https://example.org/hurufria/nilai", l.AbsoluteUri));
         Assert.Empty(w.Runtime.Errors);
     }
 

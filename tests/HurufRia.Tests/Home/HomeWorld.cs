@@ -13,15 +13,15 @@ namespace HurufRia.Tests.Home;
 /// </summary>
 internal sealed class HomeWorld
 {
-    private static ContentLibrary? library;
+    // One library per test thread: a library caches its templates and is not made for sharing.
+    [ThreadStatic] private static ContentLibrary? library;
 
     public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null)
     {
-        Prefs.Store = store ?? PreferenceStore.InMemory();
         library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
         Library = content ?? library;
-        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true });
-        Runtime.Loop.AfterFrame += () => Prefs.Store.Tick(Runtime.Clock.Now);
+        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, LinkOpener = Links });
+        Runtime.Loop.AfterFrame += () => Runtime.Preferences.Tick(Runtime.Clock.Now);
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(scene);
     }
@@ -29,6 +29,9 @@ internal sealed class HomeWorld
     public ContentLibrary Library { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public PreferenceStore Prefs => Runtime.Preferences;
+    /// <summary>The links the game opened; nothing reaches the desktop.</summary>
+    public RecordingLinkOpener Links { get; } = new();
     public List<string> Log { get; } = new();
     public double Now => Host.Now;
 

@@ -5,19 +5,12 @@ namespace HurufRia.Tests.Home;
 
 public class ParentGateTests
 {
-    private sealed class RecordingLinks : ILinkOpener
-    {
-        public List<string> Opened { get; } = new();
-        public void Open(string url) => Opened.Add(url);
-    }
-
     /// <summary>A gate panel with its ten keys, a wrong-answer panel and a backdrop, all hidden.</summary>
     private sealed class Gate
     {
         public Gate(int seed = 1)
         {
             World = new TestWorld(seed: seed);
-            ILinkOpener.Use(World.Runtime, Links);
             var scripts = World.Object("_SCRIPTS_");
             Link = scripts.AddComponent<OpenUrlLink>();
             Store = scripts.AddComponent<OpenUrlGameLink>();
@@ -46,7 +39,9 @@ public class ParentGateTests
         }
 
         public TestWorld World { get; }
-        public RecordingLinks Links { get; } = new();
+        private RecordingLinkOpener Opener => (RecordingLinkOpener)World.Runtime.Links.Opener;
+        /// <summary>The links handed to the desktop so far.</summary>
+        public List<string> Opened => Opener.Opened.Select(u => u.AbsoluteUri).ToList();
         public OpenUrlLink Link { get; }
         public OpenUrlGameLink Store { get; }
         public ReviewManager Review { get; }
@@ -115,17 +110,17 @@ public class ParentGateTests
         g.Tap(1);
         Assert.Equal("1 ?", g.ParentGate.textAnswer!.Text);
         g.Tap(g.ParentGate.Answer[1] == '0' ? 9 : 0); // second digit wrong
-        Assert.Empty(g.Links.Opened);
+        Assert.Empty(g.Opened);
         Assert.Equal((false, true, true), (g.Panel.ActiveSelf, g.Backdrop.ActiveSelf, g.Wrong.ActiveSelf));
         Assert.Equal("https://example.org/kept", g.Link.urlLink);
 
         // Taps on the hidden keypad after a wrong answer count for nothing.
         g.TapAnswer();
-        Assert.Empty(g.Links.Opened);
+        Assert.Empty(g.Opened);
 
         g.ParentGate.Ask("https://example.org/rate");
         g.TapAnswer();
-        Assert.Equal(["https://example.org/rate"], g.Links.Opened);
+        Assert.Equal(["https://example.org/rate"], g.Opened);
         Assert.False(g.Panel.ActiveSelf);
         Assert.Equal("https://example.org/rate", g.Link.urlLink);
         Assert.False(g.World.Runtime.Errors.Any());
@@ -138,17 +133,17 @@ public class ParentGateTests
         g.Link.urlLink = "https://example.org/review";
         g.ParentGate.AskForStore();
         g.TapAnswer();
-        Assert.Equal(["https://example.org/store"], g.Links.Opened);
+        Assert.Equal(["https://example.org/store"], g.Opened);
         Assert.False(g.World.Runtime.Roots.Single(o => o.Name == "Gate").ActiveSelf);
-        Assert.False(HurufRia.Engine.Preferences.Prefs.HasKey("Review Clicked"));
+        Assert.False(g.World.Prefs.HasKey("Review Clicked"));
 
         g.ParentGate.AskForReview();
         g.Tap(0); // every answer starts with 1
-        Assert.False(HurufRia.Engine.Preferences.Prefs.HasKey("Review Clicked"));
+        Assert.False(g.World.Prefs.HasKey("Review Clicked"));
         g.ParentGate.AskForReview();
         g.TapAnswer();
-        Assert.Equal(["https://example.org/store", "https://example.org/review"], g.Links.Opened);
-        Assert.Equal("Done", HurufRia.Engine.Preferences.Prefs.GetString("Review Clicked"));
+        Assert.Equal(["https://example.org/store", "https://example.org/review"], g.Opened);
+        Assert.Equal("Done", g.World.Prefs.GetString("Review Clicked"));
     }
 
     [Theory]
@@ -169,7 +164,7 @@ public class ParentGateTests
                 g.Tap(first);
                 g.Tap(second);
             }
-        Assert.Equal(["https://example.org/rate"], g.Links.Opened);
+        Assert.Equal(["https://example.org/rate"], g.Opened);
     }
 
     [Fact]
@@ -179,10 +174,11 @@ public class ParentGateTests
         g.Link.OpenURL("https://example.org/a");
         g.Link.CorrectAnswerParentGate();
         Assert.False(g.Panel.ActiveSelf);
-        Assert.Equal(["https://example.org/a", "https://example.org/a"], g.Links.Opened);
+        Assert.Equal(["https://example.org/a", "https://example.org/a"], g.Opened);
         g.Store.urlPlayStore = "";
         g.Store.OpenURL();
-        Assert.Equal("", g.Links.Opened[^1]); // the service refuses it, see the link service's own tests
+        Assert.Equal(2, g.Opened.Count);
+        Assert.Single(g.World.Runtime.Errors, e => e.StartsWith("link refused"));
     }
 
     [Theory]
@@ -192,29 +188,15 @@ public class ParentGateTests
     [InlineData("example.org/no-scheme")]
     [InlineData("ftp://example.org/x")]
     [InlineData("https://")]
-    public void A_link_that_is_not_http_or_https_is_refused_with_one_log_line_and_opens_nothing(string url)
+    public void A_link_that_is_not_http_or_https_is_refused_with_a_log_line_each_time_and_opens_nothing(string url)
     {
         var g = new Gate();
-        var launched = new List<string>();
-        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, launched.Add));
-        g.Link.OpenURL(url);
-        Assert.Empty(launched);
-        Assert.Single(g.World.Log, l => l.StartsWith("link not opened"));
+        g.ParentGate.Ask(url);
+        g.TapAnswer();
+        g.Link.urlLink = url;
+        g.Link.CorrectAnswerParentGate();
+        Assert.Empty(g.Opened);
+        Assert.Equal(2, g.World.Runtime.Errors.Count(e => e.StartsWith("link refused")));
         Assert.False(g.Panel.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_web_link_goes_to_the_desktop_as_given_and_a_missing_opener_is_one_log_line()
-    {
-        var g = new Gate();
-        var launched = new List<string>();
-        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, launched.Add));
-        g.Link.OpenURL("https://example.org/hurufria?from=home");
-        g.Store.OpenURL();
-        Assert.Equal(["https://example.org/hurufria?from=home", "https://example.org/store"], launched);
-
-        ILinkOpener.Use(g.World.Runtime, new DesktopLinkOpener(g.World.Log.Add, _ => throw new System.ComponentModel.Win32Exception("no xdg-open")));
-        g.Link.OpenURL("http://example.org/");
-        Assert.Single(g.World.Log, l => l.StartsWith("link not opened: the desktop could not open"));
     }
 }

@@ -9,8 +9,7 @@ public class PromptCounterTests
     /// <summary>One start of a scene holding the given prompt component over a store kept between starts.</summary>
     private static (TestWorld World, SceneObject Panel) Start<T>(PreferenceStore store, Action<T, SceneObject>? setUp = null) where T : Component, new()
     {
-        var w = new TestWorld();
-        Prefs.Store = store;
+        var w = new TestWorld(prefs: store);
         var panel = w.Object("Panel");
         panel.SetActive(false);
         var go = w.Object("_SCRIPTS_");

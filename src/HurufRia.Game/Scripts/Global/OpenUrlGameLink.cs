@@ -9,6 +9,6 @@ public class OpenUrlGameLink : Component
     /// <summary>Kept for an iPhone build; nothing on the desktop reads it.</summary>
     public string urlAppStore = "";
 
-    // An unset link is refused by the link service, which says so in the log.
-    public void OpenURL() => ILinkOpener.For(World).Open(urlPlayStore);
+    // An unset link opens nothing; the link service says so in the error log.
+    public void OpenURL() => World.Links.Open(urlPlayStore);
 }

@@ -23,7 +23,7 @@ public class OpenUrlLink : Component
     public void CorrectAnswerParentGate()
     {
         panelParentGate?.SetActive(false);
-        ILinkOpener.For(World).Open(urlLink);
+        World.Links.Open(urlLink);
     }
 
     public void WrongAnswerParentGate()

@@ -1,6 +1,5 @@
 using System.Globalization;
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -16,16 +15,16 @@ public class PermainanTerbaruManager : Component
 
     protected override void Start()
     {
-        currentCounter = Prefs.GetInt("Permainan Terbaru Counter");
-        if (Prefs.HasKey("Total Permainan Terbaru Counter")) totalCounterNeeded = Prefs.GetInt("Total Permainan Terbaru Counter");
+        currentCounter = Prefs.GetInt(PrefKeys.PermainanTerbaruCounter);
+        if (Prefs.HasKey(PrefKeys.TotalPermainanTerbaruCounter)) totalCounterNeeded = Prefs.GetInt(PrefKeys.TotalPermainanTerbaruCounter);
 
         currentCounter++;
-        Prefs.SetInt("Permainan Terbaru Counter", currentCounter);
+        Prefs.SetInt(PrefKeys.PermainanTerbaruCounter, currentCounter);
         DebugLog("counter = " + currentCounter.ToString(CultureInfo.InvariantCulture));
         if (currentCounter <= totalCounterNeeded) return;
 
-        Prefs.SetInt("Total Permainan Terbaru Counter", totalCounterNeeded + 7);
-        Prefs.SetInt("Permainan Terbaru Counter", 0);
+        Prefs.SetInt(PrefKeys.TotalPermainanTerbaruCounter, totalCounterNeeded + 7);
+        Prefs.SetInt(PrefKeys.PermainanTerbaruCounter, 0);
         if (panelPermainanTerbaru is null) return;
         panelPermainanTerbaru.SetActive(true);
         Tweens.Restart(panelPermainanTerbaru, "move in");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -16,24 +15,24 @@ public class ReviewManager : Component
 
     protected override void Start()
     {
-        currentCounterReview = Prefs.GetInt("Review Counter");
-        if (Prefs.HasKey("Total Review Counter")) totalCounterReviewNeeded = Prefs.GetInt("Total Review Counter");
-        if (Prefs.HasKey("Review Clicked")) return;
+        currentCounterReview = Prefs.GetInt(PrefKeys.ReviewCounter);
+        if (Prefs.HasKey(PrefKeys.TotalReviewCounter)) totalCounterReviewNeeded = Prefs.GetInt(PrefKeys.TotalReviewCounter);
+        if (Prefs.HasKey(PrefKeys.ReviewClicked)) return;
 
         currentCounterReview++;
-        Prefs.SetInt("Review Counter", currentCounterReview);
+        Prefs.SetInt(PrefKeys.ReviewCounter, currentCounterReview);
         DebugLog("counter = " + currentCounterReview.ToString(CultureInfo.InvariantCulture));
         if (currentCounterReview <= totalCounterReviewNeeded) return;
 
-        Prefs.SetInt("Total Review Counter", totalCounterReviewNeeded + 10);
-        Prefs.SetInt("Review Counter", 0);
+        Prefs.SetInt(PrefKeys.TotalReviewCounter, totalCounterReviewNeeded + 10);
+        Prefs.SetInt(PrefKeys.ReviewCounter, 0);
         panelReview?.SetActive(true);
     }
 
     /// <summary>The review was followed: no review prompt ever again.</summary>
     public void ReviewClicked()
     {
-        Prefs.SetString("Review Clicked", "Done");
+        Prefs.SetString(PrefKeys.ReviewClicked, "Done");
         // The parent is about to leave for the store: keep the answer even if the game is closed now.
         Prefs.Save();
     }
