@@ -52,8 +52,8 @@ public class HomeScreenTests
         var t = 1.5;
         foreach (var a in activities)
         {
-            script.Add(FormattableString.Invariant($"at {t} tap-object btn{a.Group}"));
-            script.Add(FormattableString.Invariant($"at {t + 0.8} tap-object {a.Scene}"));
+            script.Add(FormattableString.Invariant($"at {t} tap-object /Canvas/Groups/btn{a.Group}"));
+            script.Add(FormattableString.Invariant($"at {t + 0.8} tap-object /Canvas/Page{a.Group}/Buttons/{a.Scene}"));
             script.Add(FormattableString.Invariant($"at {t + 2.0} dump {folder.Path}/{a.Scene}.json"));
             script.Add(FormattableString.Invariant($"at {t + 2.2} key escape"));
             t += 3.6;
