@@ -30,6 +30,9 @@ public class OpenUrlLink : Component
     {
         panelParentGate?.SetActive(false);
         backdropParentGate?.SetActive(true);
-        panelParentGuardWrongAnswer?.SetActive(true);
+        if (panelParentGuardWrongAnswer is null) return;
+        panelParentGuardWrongAnswer.SetActive(true);
+        // The panel pops in on every wrong answer, not only the first.
+        Tweens.Restart(panelParentGuardWrongAnswer, "move in");
     }
 }
