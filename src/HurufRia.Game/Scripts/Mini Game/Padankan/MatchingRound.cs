@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 
 namespace HurufRia.Game;
 
@@ -50,6 +51,17 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     protected abstract int DropEffectIndex();
     protected abstract int AnsweredEffectIndex { get; }
     protected abstract int StarEffectIndex { get; }
+
+    /// <summary>
+    /// A pool with fewer questions than cards cannot fill a board (its draw would never end):
+    /// the scene is refused as it loads, naming the scene and the counts.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (sampleQuestions.Count >= goQuestion.Count) return;
+        throw new ContentException($"scenes/{World.ActiveSceneName}.yaml", 0,
+            $"{GetType().Name} on '{Owner.Path}' has {sampleQuestions.Count} questions in sampleQuestions for {goQuestion.Count} cards; a board needs at least one question per card");
+    }
 
     protected override void Start() => StartGenerator();
 

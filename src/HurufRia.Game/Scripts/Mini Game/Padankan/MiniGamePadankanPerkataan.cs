@@ -17,7 +17,11 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
 
     public static MiniGamePadankanPerkataan Instance => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {

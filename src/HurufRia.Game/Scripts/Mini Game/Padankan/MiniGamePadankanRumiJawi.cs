@@ -18,7 +18,11 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
 
     public static MiniGamePadankanRumiJawi Instance => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {

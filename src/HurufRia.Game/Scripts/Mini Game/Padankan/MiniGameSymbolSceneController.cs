@@ -20,7 +20,11 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
 
     public static MiniGameSymbolSceneController Instance => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {
