@@ -117,6 +117,27 @@ public class DragDropBoardTests
     }
 
     [Fact]
+    public void A_press_and_a_release_in_the_same_frame_count_as_a_press_alone()
+    {
+        var b = new FreeBoard();
+        b.World.Step();
+        b.Host.Input.Move(b.Screen(b.SourceA));
+        b.Board.nextEvents = (true, true);
+        b.World.Step();
+        Assert.True(b.Board.startDraging);
+
+        // Not held, yet still carried with the pointer until a later release.
+        b.Host.Input.Move(b.Screen(new Vector3(0, 3, 0)));
+        b.World.Step(3);
+        AssertNear(new Vector3(0, 3, 0), b.SourceA.Transform.Position);
+        b.Board.nextEvents = (false, true);
+        b.World.Step();
+        Assert.False(b.Board.startDraging);
+        b.World.RunFor(1);
+        AssertNear(new Vector3(-3, 1, 0), b.SourceA.Transform.Position);
+    }
+
+    [Fact]
     public void A_board_with_no_items_is_finished_on_its_first_frame()
     {
         var b = new FreeBoard(withItems: false);

@@ -24,7 +24,7 @@ internal sealed class FreeBoard
             scripts.AddComponent<StarManager>();
             var board = rt.CreateObject("Board");
             Audio = board.AddComponent<AudioSource>();
-            Board = board.AddComponent<DragDropMatchingItem>();
+            Board = board.AddComponent<ScriptedBoard>();
             Board.audioSource = Audio;
             Board.clipCompliment = new[] { "bagus.ogg", "pandai.ogg", "hebat.ogg", "syabas.ogg" }.Select(n => (AudioClip?)Clips.Make(n)).ToList();
             if (stars > 0)
@@ -51,7 +51,7 @@ internal sealed class FreeBoard
     }
 
     public TestWorld World { get; }
-    public DragDropMatchingItem Board { get; private set; } = null!;
+    public ScriptedBoard Board { get; private set; } = null!;
     public AudioSource Audio { get; private set; } = null!;
     public SceneObject SourceA { get; private set; } = null!;
     public SceneObject SourceB { get; private set; } = null!;
@@ -111,5 +111,18 @@ internal sealed class FreeBoard
             (f.target, f.followX, f.followY) = (at, true, true);
         }
         return o;
+    }
+
+    /// <summary>A free board whose pointer events a test may also set by hand, as no host delivers them.</summary>
+    internal sealed class ScriptedBoard : DragDropMatchingItem
+    {
+        public (bool Pressed, bool Released)? nextEvents;
+
+        protected override (bool Pressed, bool Released) PointerEvents()
+        {
+            if (nextEvents is not { } scripted) return base.PointerEvents();
+            nextEvents = null;
+            return scripted;
+        }
     }
 }

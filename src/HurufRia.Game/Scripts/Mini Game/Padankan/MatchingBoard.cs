@@ -35,8 +35,9 @@ public abstract class MatchingBoard : Component
         }
 
         // A press and a release in the same frame count as a press: the item stays picked up.
-        if (Input.GetMouseButtonDown(0)) RayCast2D(Input.MousePosition);
-        else if (Input.GetMouseButtonUp(0)) Release();
+        var (pressed, released) = PointerEvents();
+        if (pressed) RayCast2D(Input.MousePosition);
+        else if (released) Release();
 
         if (startDraging)
         {
@@ -45,6 +46,12 @@ public abstract class MatchingBoard : Component
             RayCast2D(Input.MousePosition);
         }
     }
+
+    /// <summary>
+    /// The primary pointer's press and release this frame. The hosts never report both in one
+    /// frame (a quick click is held for a frame and let go on the next); a test board may.
+    /// </summary>
+    protected virtual (bool Pressed, bool Released) PointerEvents() => (Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
 
     /// <summary>Called on the frame the last pair is found connected, after <see cref="audioSource"/> stops.</summary>
     protected abstract void OnMatchDone();
