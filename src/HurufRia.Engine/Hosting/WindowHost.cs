@@ -26,12 +26,14 @@ public sealed class WindowHost : IDisposable
     private readonly List<Key> _keys = new();
     private SceneRenderer? _renderer;
     private string? _pendingShot;
-    private bool _releaseNextFrame;
+    private readonly ClickCatcher _clicks = new();
     private bool _open;
+    private readonly X11Connection _x11;
 
-    private WindowHost(WindowOptions options)
+    private WindowHost(WindowOptions options, X11Connection x11)
     {
         _options = options;
+        _x11 = x11;
         _open = true;
     }
 
@@ -57,17 +59,20 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? TryOpen(WindowOptions options)
     {
-        if (!DisplayProbe.CanOpen())
+        var x11 = X11Connection.Open(out var problem);
+        if (x11 is null)
         {
-            options.Errors.WriteLine(NoDisplayMessage);
+            options.Errors.WriteLine(problem == "no OpenGL (GLX) on this display" ? NoGlMessage : NoDisplayMessage);
             return null;
         }
         // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = WindowSize.Fit(options.Width, options.Height, x11.WorkArea());
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            x11.Dispose();
             options.Errors.WriteLine(NoDisplayMessage);
             return null;
         }
@@ -78,10 +83,11 @@ public sealed class WindowHost : IDisposable
         // still paces it on a real screen.
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowHost(options);
+        return new WindowHost(options, x11);
     }
 
     public const string NoDisplayMessage = "HurufRia: no display to open a window on; use --headless to run without one.";
+    public const string NoGlMessage = "HurufRia: the display has no OpenGL to draw the game with; use --headless to run without one.";
 
     /// <summary>
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
@@ -165,11 +171,9 @@ public sealed class WindowHost : IDisposable
             return;
         }
         var pointer = box.ToDesign(Raylib.GetMousePosition());
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // raylib reads the button once a frame: a quick click inside one frame would be lost,
-        // so it is held for this frame and let go on the next.
-        if (_releaseNextFrame) { held = false; _releaseNextFrame = false; }
-        else if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) { held = true; _releaseNextFrame = true; }
+        var (presses, releases) = _x11.TakeButtonEvents();
+        bool held = _clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            presses, releases, Raylib.IsCursorOnScreen());
         runtime.Input.SetPointer(pointer, held);
 
         _keys.Clear();
@@ -227,5 +231,6 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+        _x11.Dispose();
     }
 }
