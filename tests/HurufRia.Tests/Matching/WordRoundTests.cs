@@ -83,6 +83,24 @@ public class WordRoundTests
     }
 
     [Fact]
+    public void A_carried_tile_is_drawn_over_the_others_until_it_is_let_go()
+    {
+        var r = new RoundScene<Question>("padankan-perkataan");
+        r.WaitForBoard();
+        var source = r.Source(0);
+        int Order() => source.Transform.GetChild(0).Owner.GetComponent<SpriteRenderer>()!.SortingOrder;
+        var resting = Order();
+        var others = r.Source(1).Transform.GetChild(1).GetChild(0).Owner.GetComponent<TextMesh>()!.SortingOrder;
+
+        r.Host.Input.Press(r.Screen(source));
+        r.Host.Step();
+        Assert.True(Order() > others);
+        r.Host.Input.Release();
+        r.Host.Step();
+        Assert.Equal(resting, Order());
+    }
+
+    [Fact]
     public void Ten_answered_boards_end_the_run_with_exactly_three_stars_saved_at_once()
     {
         var r = new RoundScene<Question>("padankan-perkataan");

@@ -24,6 +24,10 @@ public abstract class MatchingBoard : Component
     public Vector3 clickPoint;
     public Vector3 offset;
 
+    // The dragged item is drawn above the others while it is carried.
+    private const int DragLift = 10;
+    private SceneObject? lifted;
+
     protected override void Update()
     {
         if (matchDone) return;
@@ -92,6 +96,7 @@ public abstract class MatchingBoard : Component
         dragged.connected = true;
         source.Transform.Position = found.Transform.Position;
         source.Transform.LocalScale = found.Transform.LocalScale;
+        SetDown();
         OnCorrectDrop(source, found);
     }
 
@@ -101,6 +106,9 @@ public abstract class MatchingBoard : Component
         // Its collider goes off so that the pointer test sees what lies beneath the dragged item.
         if (source.GetComponent<Collider2D>() is { } collider) collider.Enabled = false;
         startDraging = true;
+        SetDown();
+        Lift(source, DragLift);
+        lifted = source;
         clickPoint = new Vector3(pointer.X, pointer.Y, 5f);
         offset = clickPoint - source.Transform.Position;
         PlayOnBoard(item.dragAudioClip);
@@ -115,9 +123,27 @@ public abstract class MatchingBoard : Component
             if (item.GetComponent<Collider2D>() is { } collider) collider.Enabled = true;
             if (item.GetComponent<FollowTarget>() is { } follower) follower.isRunning = true;
         }
+        SetDown();
         currentMatchingItem = null;
         startDraging = false;
         clickedOnDest = false;
+    }
+
+    private void SetDown()
+    {
+        if (lifted is { IsDestroyed: false } item) Lift(item, -DragLift);
+        lifted = null;
+    }
+
+    private static void Lift(SceneObject item, int by)
+    {
+        foreach (var o in item.SelfAndDescendants())
+            foreach (var c in o.Components)
+                switch (c)
+                {
+                    case SpriteRenderer sprite: sprite.SortingOrder += by; break;
+                    case TextMesh text: text.SortingOrder += by; break;
+                }
     }
 
     private void DragMove()
@@ -131,6 +157,7 @@ public abstract class MatchingBoard : Component
     /// <summary>Forgets any drag in progress (a new board is about to be played).</summary>
     protected void ResetDrag()
     {
+        SetDown();
         currentMatchingItem = null;
         startDraging = false;
         clickedOnDest = false;
