@@ -14,7 +14,9 @@ public class NarrationTests
         return s;
     }
 
-    private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) => s.Played.Where(p => p.Time >= t).ToList();
+    // What was said: the buttons' tap sound is left out.
+    private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) =>
+        s.Played.Where(p => p.Time >= t && !p.Clip.EndsWith("sfx/tap.ogg")).ToList();
 
     [Theory]
     [InlineData("btnOlvira", "olvira/huruf-rumi/olvira-a.ogg")]
@@ -33,7 +35,7 @@ public class NarrationTests
     }
 
     [Fact]
-    public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_stays_silent()
+    public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_says_its_syllable()
     {
         var s = Ready();
         s.Host.TapObject("btnDorlani");
@@ -42,10 +44,12 @@ public class NarrationTests
         Assert.Equal(["dorlani/huruf-rumi/dorlani-a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
 
         var w = Ready("warna");
+        var chips = w.Shown("SukuKata").Transform;
+        Assert.Equal(2, chips.ChildCount); // me-rah
         t = w.Now;
-        w.Host.TapObject("SyllableChip");
+        w.Host.Tap(w.Host.ScreenPointOf(chips.GetChild(1).Owner));
         w.RunFor(1);
-        Assert.Empty(PlayedAfter(w, t));
+        Assert.Equal(["syllables/rah.ogg"], PlayedAfter(w, t).Select(p => p.Clip));
     }
 
     [Fact]
@@ -107,5 +111,28 @@ public class NarrationTests
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), effect.Transform.Position);
         s.RunFor(s.Deck.ParticleEffectLifetimes[0] - 1 + 0.05); // the effect came 1 s before the end of the 3 s above
         Assert.True(effect.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_number_card_counts_its_pictures_aloud_a_second_apart_and_a_tap_on_a_word_says_it()
+    {
+        var s = Ready("nombor");
+        for (var i = 0; i < 4; i++)
+        {
+            s.RunFor(5); // the card before has finished speaking
+            s.Host.TapObject("btnNext");
+            s.WaitUntilBuilt();
+        }
+        Assert.Equal(4, s.Deck.flashCardIndex);
+        // The card of five was built while we waited: its counts are what it said.
+        var words = s.Played.Where(p => p.Clip.StartsWith("words/")).ToList();
+        var counts = words.Skip(words.FindLastIndex(p => p.Clip == "words/satu.ogg")).ToList();
+        Assert.Equal(["words/satu.ogg", "words/dua.ogg", "words/tiga.ogg", "words/empat.ogg", "words/lima.ogg"], counts.Take(5).Select(p => p.Clip));
+        for (var i = 1; i < 5; i++) Assert.Equal(1.0, counts[i].Time - counts[i - 1].Time, 2);
+
+        var r = Ready();
+        var t = r.Now;
+        r.Host.TapObject("WordSticker");
+        Assert.Equal(["words/ayam.ogg"], PlayedAfter(r, t).Select(p => p.Clip));
     }
 }

@@ -62,6 +62,9 @@ public class PlayAudio : Component
 
     public void PlayAudioClipSukuKataThree() => PlayAudioClip(At(FirstWord()?.audioSukuKata, 2));
 
+    /// <summary>Any syllable of the card's word, by its place (words may have more than three).</summary>
+    public void PlayAudioClipSukuKata(int index) => PlayAudioClip(At(FirstWord()?.audioSukuKata, index));
+
     public void SetAudioClipId(int id)
     {
         Prefs.SetInt("Audio Clip Id", id);

@@ -238,7 +238,11 @@ public class GameManager : Component
         {
             // The child hopped to another card meanwhile: there is no picture i to animate.
             if (i < parentPicture.Transform.ChildCount)
+            {
                 parentPicture.Transform.GetChild(i).Owner.GetComponent<TweenPresets>()?.PlayAll();
+                // Each picture counts itself aloud as it bounces in: satu, dua, tiga ...
+                Catalogue.PlayAudioClip(CountClip(i));
+            }
             if (i != k) yield return Wait.Seconds(1f);
         }
         GenerateWordBahasa();
@@ -254,8 +258,11 @@ public class GameManager : Component
                 var label = Child(chip, 0);
                 SetText(label, w.sukuKata[j]);
                 if (color.Length > 0) SetTint(label, color[j % 2 % color.Length]);
-                if (j < 3 && chip.GetComponent<PlayAudioAlphabet>() is { } handler)
-                    handler.audioType = (PlayAudioAlphabet.AudioType)((int)PlayAudioAlphabet.AudioType.syllable_one + j);
+                if (chip.GetComponent<PlayAudioAlphabet>() is { } handler)
+                {
+                    if (j < 3) handler.audioType = (PlayAudioAlphabet.AudioType)((int)PlayAudioAlphabet.AudioType.syllable_one + j);
+                    handler.syllableIndex = j;
+                }
                 yield return Wait.Seconds(1f);
             }
             var n = w.sukuKata.Length;
@@ -334,6 +341,10 @@ public class GameManager : Component
     }
 
     private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
+
+    /// <summary>The number deck counts from one: card i is the number i + 1, so its word is the count.</summary>
+    private AudioClip? CountClip(int i) =>
+        i < flashCard.Length && flashCard[i].words.Length > 0 ? flashCard[i].words[0].audioWord : null;
 
     private FlashCard Card => flashCard[flashCardIndex];
 
