@@ -133,6 +133,26 @@ public class WordRoundTests
     }
 
     [Fact]
+    public void A_slot_swapped_with_itself_keeps_its_place_at_depth_zero_and_its_source_heads_there()
+    {
+        var r = new RoundScene<Question>("padankan-perkataan");
+        r.WaitForBoard();
+        var dest = r.Scene.Object("/Round/Destinations/Slot0").Transform;
+        var src = r.Scene.Object("/Round/Sources/Slot0").Transform;
+        dest.Position = new Vector3(dest.Position.X, dest.Position.Y, 2);
+        src.Position = new Vector3(src.Position.X, src.Position.Y, 2);
+        var (d, s) = (dest.Position, src.Position);
+
+        r.Round.totalDestination = 1; // the only draw there is: slot 0
+        r.Round.SortPosition();
+
+        Assert.Equal(new Vector3(d.X, d.Y, 0), dest.Position);
+        Assert.Equal(new Vector3(s.X, s.Y, 0), src.Position);
+        Assert.Equal(new Vector3(s.X, s.Y, 0), src.GetChild(0).Owner.GetComponent<FollowTarget>()!.target);
+        Assert.False(r.Round.isLoaded);
+    }
+
+    [Fact]
     public void A_pool_of_exactly_three_questions_puts_all_three_on_every_board()
     {
         var r = new RoundScene<Question>("padankan-perkataan");
