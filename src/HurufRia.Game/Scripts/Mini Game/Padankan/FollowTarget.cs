@@ -28,7 +28,8 @@ public class FollowTarget : Component
     /// <summary>Velocity of SMOOTH_DAMP; one value that every followed axis reads and writes in turn.</summary>
     public float smoothDampVelocity;
 
-    private static FollowTarget? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static FollowTarget? instance;
 
     public static FollowTarget Instance => instance!;
 

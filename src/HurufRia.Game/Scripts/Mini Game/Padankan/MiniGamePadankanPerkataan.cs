@@ -13,7 +13,8 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
         public Picture? imgJawiWord;
     }
 
-    private static MiniGamePadankanPerkataan? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGamePadankanPerkataan? instance;
 
     public static MiniGamePadankanPerkataan Instance => instance!;
 

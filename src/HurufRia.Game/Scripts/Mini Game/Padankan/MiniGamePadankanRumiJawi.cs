@@ -14,7 +14,8 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
         public Picture? imgJawiWord;
     }
 
-    private static MiniGamePadankanRumiJawi? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGamePadankanRumiJawi? instance;
 
     public static MiniGamePadankanRumiJawi Instance => instance!;
 

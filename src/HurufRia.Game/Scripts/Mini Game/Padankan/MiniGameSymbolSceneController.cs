@@ -16,7 +16,8 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
         public Picture? imgSymbol;
     }
 
-    private static MiniGameSymbolSceneController? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGameSymbolSceneController? instance;
 
     public static MiniGameSymbolSceneController Instance => instance!;
 
