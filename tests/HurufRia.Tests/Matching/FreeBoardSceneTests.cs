@@ -1,0 +1,34 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+using HurufRia.Game;
+using HurufRia.Tests.Home;
+
+namespace HurufRia.Tests.Matching;
+
+public class FreeBoardSceneTests
+{
+    [Fact]
+    public void Each_shape_goes_on_its_own_shadow_and_the_full_board_earns_three_stars()
+    {
+        var w = new HomeWorld("padankan-bebas");
+        Prefs.SetInt("Total Star Collected", 2);
+        w.Host.Step();
+        var shapes = w.Object("/Shapes").Transform.Children.Select(t => t.Owner).ToList();
+        Assert.Equal(4, shapes.Count);
+
+        foreach (var shape in shapes)
+        {
+            var shadow = w.Object("/Shadows/" + shape.Name);
+            Assert.Equal(shape.GetComponent<MatchingItem>()!.id, shadow.GetComponent<MatchingItem>()!.id);
+            Assert.Equal(shape.GetComponent<SpriteRenderer>()!.Picture, shadow.GetComponent<SpriteRenderer>()!.Picture);
+            Assert.Equal(shape.Transform.Position, shape.GetComponent<FollowTarget>()!.target);
+
+            w.Host.Input.Drag(w.Host.ScreenPointOf(shape), w.Host.ScreenPointOf(shadow));
+            w.Host.Step(25);
+            Assert.True(shape.GetComponent<MatchingItem>()!.connected, $"{shape.Name} did not land on its shadow");
+        }
+        Assert.Contains("Game Over", w.Log);
+        Assert.True(w.Object("/Canvas/GameOver").ActiveSelf);
+        Assert.True(w.Host.RunUntil(() => Prefs.GetInt("Total Star Collected") == 5, 6));
+    }
+}
