@@ -14,8 +14,11 @@ public class WordRoundTests
     {
         var r = new RoundScene<Question>("padankan-perkataan");
         r.Host.Step();
+        var started = r.Host.Now;
         Assert.Equal("1 / 10", r.Scene.Object("/Canvas/CounterPill/Counter").GetComponent<UIText>()!.Text);
         r.WaitForBoard();
+        // Two pauses per card, three lines and three sources a tenth of a second apart.
+        Assert.InRange(r.Host.Now - started, 6 * r.Round.timeAnimationOffset + 0.6 - 1e-6, 6 * r.Round.timeAnimationOffset + 0.6 + 1 / 60.0 + 1e-6);
 
         var used = r.Round.listOfUsedQuestion;
         Assert.Equal(3, used.Distinct().Count());
