@@ -1,12 +1,29 @@
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 using HurufRia.Engine.Preferences;
 using HurufRia.Game;
+using HurufRia.Tests.Content;
 using HurufRia.Tests.Home;
 
 namespace HurufRia.Tests.Matching;
 
 public class FreeBoardSceneTests
 {
+    [Fact]
+    public void The_four_matching_scenes_have_their_places_on_home_and_a_way_back()
+    {
+        var library = new ContentLibrary(ContentRoot.Find(), typeof(MatchingItem).Assembly);
+        var padankan = library.Activities.Where(a => a.Group == "Padankan").Select(a => a.Scene);
+        Assert.Equal(["padankan-perkataan", "padankan-rumi-jawi", "padankan-simbol", "padankan-bebas"], padankan);
+        foreach (var scene in padankan)
+        {
+            var w = new HomeWorld(scene);
+            w.Host.Step();
+            w.PressBack();
+            Assert.Equal("home", w.Runtime.ActiveSceneName);
+        }
+    }
+
     [Fact]
     public void Each_shape_goes_on_its_own_shadow_and_the_full_board_earns_three_stars()
     {
