@@ -25,9 +25,9 @@ internal static class StartupBench
             int code = WindowHost.Run(new WindowOptions { Frames = 1, FontFolder = Path.Combine(content, "fonts") }, host =>
             {
                 shown = host;
-                Prefs.Store = PreferenceStore.Open(data, _ => { });
+                var prefs = PreferenceStore.Open(data, _ => { });
                 var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
-                var rt = GameBoot.CreateRuntime(GameOptions.Parse([]), library, RaylibAudioBackend.Open(TextWriter.Null));
+                var rt = GameBoot.CreateRuntime(GameOptions.Parse([]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
                 rt.LoadSceneNow(scene);
                 return rt;
             });

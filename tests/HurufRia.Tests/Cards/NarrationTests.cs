@@ -26,6 +26,7 @@ public class NarrationTests
     {
         var s = Ready();
         s.Host.TapObject(narrator);
+        s.RunFor(2); // the narrator's greeting
         var t = s.Now;
         s.Host.TapObject("btnSpeak");
         s.RunFor(1.2);
@@ -39,6 +40,7 @@ public class NarrationTests
     {
         var s = Ready();
         s.Host.TapObject("btnDorlani");
+        s.RunFor(2);
         var t = s.Now;
         s.Host.TapObject("Picture");
         Assert.Equal(["dorlani/huruf-rumi/dorlani-a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
@@ -68,15 +70,18 @@ public class NarrationTests
     public void Choosing_a_narrator_marks_the_panel_and_is_kept_between_runs()
     {
         var s = Ready();
-        Assert.True(HurufRia.Engine.Preferences.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
-        Assert.Equal(0, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.True(s.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
+        Assert.Equal(0, s.Prefs.GetInt("Voice Actor"));
+        var t = s.Now;
         s.Host.TapObject("btnKiru");
         s.Host.Step();
+        // The choice is heard at once: Kiru greets the child in Kiru's voice.
+        Assert.Equal(["kiru/salam-kiru.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
         var labels = new[] { "btnOlvira", "btnDorlani", "btnKiru" }
             .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
         Assert.Equal(["Available", "Available", "Used"], labels);
         Assert.Equal("Kiru", s.Shown("Name").GetComponent<UIText>()!.Text);
-        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(2, s.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
         Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
@@ -88,10 +93,10 @@ public class NarrationTests
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
         Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
         VoiceActorManager.Instance.SetVoiceActor(3);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }
 
@@ -124,11 +129,14 @@ public class NarrationTests
             s.WaitUntilBuilt();
         }
         Assert.Equal(4, s.Deck.flashCardIndex);
-        // The card of five was built while we waited: its counts are what it said.
-        var words = s.Played.Where(p => p.Clip.StartsWith("words/")).ToList();
-        var counts = words.Skip(words.FindLastIndex(p => p.Clip == "words/satu.ogg")).ToList();
-        Assert.Equal(["words/satu.ogg", "words/dua.ogg", "words/tiga.ogg", "words/empat.ogg", "words/lima.ogg"], counts.Take(5).Select(p => p.Clip));
+        // The card of five was built while we waited: it counted in the narrator's voice, and its
+        // word clip then put the number to use.
+        var numbers = s.Played.Where(p => p.Clip.StartsWith("olvira/nombor/")).ToList();
+        var counts = numbers.Skip(numbers.FindLastIndex(p => p.Clip == "olvira/nombor/olvira-1.ogg")).ToList();
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => $"olvira/nombor/olvira-{n}.ogg"), counts.Take(5).Select(p => p.Clip));
         for (var i = 1; i < 5; i++) Assert.Equal(1.0, counts[i].Time - counts[i - 1].Time, 2);
+        s.RunFor(5);
+        Assert.Equal("words/lima-epal.ogg", s.Played.Last(p => p.Clip.StartsWith("words/")).Clip);
 
         var r = Ready();
         var t = r.Now;

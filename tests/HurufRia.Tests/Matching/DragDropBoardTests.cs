@@ -161,7 +161,7 @@ public class DragDropBoardTests
     public void A_finished_free_board_reveals_its_stars_and_adds_them_to_the_tally_saved_at_once()
     {
         var b = new FreeBoard(stars: 3);
-        Prefs.Store.SetInt("Total Star Collected", 4);
+        b.World.Prefs.SetInt("Total Star Collected", 4);
         b.World.Step();
         b.PressAndMove(b.Screen(b.SourceA), b.Screen(b.DestA), frames: 2);
         b.Release();
@@ -170,11 +170,11 @@ public class DragDropBoardTests
         Assert.True(b.Board.panelGameOver!.ActiveSelf);
 
         b.World.RunFor(0.5 + 2.9);
-        Assert.Equal(4, Prefs.Store.GetInt("Total Star Collected"));
+        Assert.Equal(4, b.World.Prefs.GetInt("Total Star Collected"));
         Assert.All(b.Board.star, s => Assert.True(s.ActiveSelf));
         b.World.RunFor(0.2);
-        Assert.Equal(7, Prefs.Store.GetInt("Total Star Collected"));
-        Assert.False(Prefs.Store.IsDirty);
+        Assert.Equal(7, b.World.Prefs.GetInt("Total Star Collected"));
+        Assert.False(b.World.Prefs.IsDirty);
         Assert.Contains("syabas.ogg", b.PlayedSince(0));
     }
 

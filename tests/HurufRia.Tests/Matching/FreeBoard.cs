@@ -47,7 +47,7 @@ internal sealed class FreeBoard
             DestB = Item(rt, "DestB", 1, MatchingItem.ItemType.DESTINATION, new(3, -2, 0));
             DestA.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         }, seed: seed);
-        Prefs.SetFloat("Sfx Volume", 1f);
+        World.Prefs.SetFloat("Sfx Volume", 1f);
     }
 
     public TestWorld World { get; }

@@ -28,7 +28,7 @@ public class FreeBoardSceneTests
     public void Each_shape_goes_on_its_own_shadow_and_the_full_board_earns_three_stars()
     {
         var w = new HomeWorld("padankan-bebas");
-        Prefs.SetInt("Total Star Collected", 2);
+        w.Prefs.SetInt("Total Star Collected", 2);
         w.Host.Step();
         var shapes = w.Object("/Shapes").Transform.Children.Select(t => t.Owner).ToList();
         Assert.Equal(4, shapes.Count);
@@ -46,6 +46,6 @@ public class FreeBoardSceneTests
         }
         Assert.Contains("Game Over", w.Log);
         Assert.True(w.Object("/Canvas/GameOver").ActiveSelf);
-        Assert.True(w.Host.RunUntil(() => Prefs.GetInt("Total Star Collected") == 5, 6));
+        Assert.True(w.Host.RunUntil(() => w.Prefs.GetInt("Total Star Collected") == 5, 6));
     }
 }

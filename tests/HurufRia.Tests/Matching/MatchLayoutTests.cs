@@ -55,19 +55,28 @@ public class MatchLayoutTests
         var label = source.Transform.Find("Face/Label")!.Owner.GetComponent<TextMesh>()!;
         var tileWidth = source.Transform.Find("Tile")!.Owner.GetComponent<SpriteRenderer>()!.Size.X;
 
-        var words = new RoundScene<MiniGamePadankanPerkataan.SampleQuestion>("padankan-perkataan").Round.sampleQuestions.Select(q => q.jawiWord).ToList();
-        var names = new RoundScene<MiniGameSymbolSceneController.SampleQuestion>("padankan-simbol").Round.sampleQuestions.Select(q => q.name).ToList();
-        // The word is written on the Rumi-Jawi cards; words and names on the tiles. A margin of a
-        // tenth of a unit stays free on each side.
-        foreach (var w in words) Fits(w, cardText, cardWidth - 0.2f);
-        foreach (var w in words.Concat(names)) Fits(w, label, tileWidth - 0.4f);
+        var tileHeight = source.Transform.Find("Tile")!.Owner.GetComponent<SpriteRenderer>()!.Size.Y;
+
+        var wordRound = new RoundScene<MiniGamePadankanPerkataan.SampleQuestion>("padankan-perkataan").Round;
+        var symbolRound = new RoundScene<MiniGameSymbolSceneController.SampleQuestion>("padankan-simbol").Round;
+        var words = wordRound.sampleQuestions.Select(q => q.jawiWord).ToList();
+        // The word is written on the Rumi-Jawi cards; words and names on the tiles, as each round
+        // lays them out. A margin stays free on each side.
+        foreach (var w in words) Fits(w, cardText.FontSize, cardText.Bold, cardWidth - 0.2f, 2.1f);
+        foreach (var w in words) Fits(MatchingRound<MiniGamePadankanPerkataan.SampleQuestion>.LabelLines(w, wordRound.labelLineLength), label, tileWidth - 0.4f, tileHeight - 0.2f);
+        foreach (var q in symbolRound.sampleQuestions)
+            Fits(MatchingRound<MiniGameSymbolSceneController.SampleQuestion>.LabelLines(q.name, symbolRound.labelLineLength), label, tileWidth - 0.4f, tileHeight - 0.2f);
     }
 
-    private static void Fits(string word, TextMesh mesh, float width)
+    private static void Fits((string Text, float Scale) lines, TextMesh mesh, float width, float height) =>
+        Fits(lines.Text, mesh.FontSize * lines.Scale, mesh.Bold, width, height);
+
+    private static void Fits(string word, float fontSize, bool bold, float width, float height)
     {
         const float pixelsPerUnit = 72f;
-        var ink = text.Measure(word, mesh.FontSize * pixelsPerUnit, mesh.Bold).Width / pixelsPerUnit;
-        Assert.True(ink <= width, $"'{word}' is {ink:0.00} units wide where {width:0.00} fit");
+        var ink = text.Measure(word, fontSize * pixelsPerUnit, bold);
+        var (w, h) = (ink.Width / pixelsPerUnit, ink.Height / pixelsPerUnit);
+        Assert.True(w <= width && h <= height, $"'{word}' is {w:0.00} x {h:0.00} units where {width:0.00} x {height:0.00} fit");
     }
 
     private static Box Around(string name, Vector3 centre, Vector2 size, Camera cam)

@@ -34,7 +34,7 @@ public class RoundKindsTests
                 Assert.Equal(q.symbol, card.GetComponent<TextMesh>()!.Text);
                 Assert.Equal(q.imgSymbol, card.GetComponent<SpriteRenderer>()!.Picture);
                 Assert.True(q.symbol != "" || q.imgSymbol is not null, $"'{q.name}' has neither a symbol nor a picture");
-                Assert.Equal(q.name, source.GetComponent<TextMesh>()!.Text);
+                Assert.Equal(q.name, source.GetComponent<TextMesh>()!.Text.Replace('\n', ' '));
             });
 
     private static void Check<T>(RoundScene<T> r, (int Min, int Max) drop, int answered, int star, Action<SceneObject, SceneObject, T> shows)

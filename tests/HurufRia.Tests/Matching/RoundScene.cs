@@ -13,7 +13,7 @@ internal sealed class RoundScene<TQuestion> where TQuestion : class
     public RoundScene(string scene, int seed = 1)
     {
         Scene = new HomeWorld(scene, seed: seed);
-        HurufRia.Engine.Preferences.Prefs.SetFloat("Sfx Volume", 1f);
+        Scene.Prefs.SetFloat("Sfx Volume", 1f);
         Round = Scene.Runtime.FindObjectOfType<MatchingRound<TQuestion>>()!;
     }
 

@@ -107,7 +107,7 @@ public class WordRoundTests
     public void Ten_answered_boards_end_the_run_with_exactly_three_stars_saved_at_once()
     {
         var r = new RoundScene<Question>("padankan-perkataan");
-        Prefs.SetInt("Total Star Collected", 5);
+        r.Scene.Prefs.SetInt("Total Star Collected", 5);
         var counter = r.Scene.Object("/Canvas/CounterPill/Counter").GetComponent<UIText>()!;
 
         r.AnswerBoard();
@@ -122,16 +122,16 @@ public class WordRoundTests
         var ended = r.Host.Now;
 
         var panel = r.Scene.Object("/Canvas/GameOver");
-        Assert.True(r.Host.RunUntil(() => Prefs.GetInt("Total Star Collected") != 5));
-        Assert.Equal(8, Prefs.GetInt("Total Star Collected"));
-        Assert.False(Prefs.Store.IsDirty);
+        Assert.True(r.Host.RunUntil(() => r.Scene.Prefs.GetInt("Total Star Collected") != 5));
+        Assert.Equal(8, r.Scene.Prefs.GetInt("Total Star Collected"));
+        Assert.False(r.Scene.Prefs.IsDirty);
         Assert.InRange(r.Host.Now - ended, 5 - 0.05, 5 + 0.05);
         Assert.True(panel.ActiveSelf);
         Assert.All(r.Round.star, s => Assert.True(s.ActiveSelf));
         Assert.Equal(["star1.ogg", "star2.ogg", "star3.ogg"], r.Scene.Plays.Where(e => e.Clip.StartsWith("star")).Select(e => e.Clip));
 
         r.Host.RunFor(10); // no further board and no second award
-        Assert.Equal(8, Prefs.GetInt("Total Star Collected"));
+        Assert.Equal(8, r.Scene.Prefs.GetInt("Total Star Collected"));
         Assert.Equal(10, r.Round.totalCurrentQuestion);
     }
 

@@ -2,6 +2,7 @@ using SkiaSharp;
 
 namespace HurufRia.Tests.Window;
 
+[Collection(AloneCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("hurufria-window").FullName;

@@ -1,5 +1,4 @@
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -18,6 +17,6 @@ public sealed class NarratorGreeting : Component
     {
         if (narrator < 0 || narrator >= clipGreeting.Length || clipGreeting[narrator] is not { } clip) return;
         if (speaking is { Owner.IsDestroyed: false }) speaking.Stop();
-        speaking = OneShotSound.Play(clip, Transform.Position, Prefs.GetFloat("Sfx Volume"), false);
+        speaking = OneShotSound.Play(World, clip, Transform.Position, Prefs.GetFloat(PrefKeys.SfxVolume), false);
     }
 }

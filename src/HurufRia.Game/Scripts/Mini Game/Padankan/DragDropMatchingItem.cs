@@ -18,7 +18,7 @@ public class DragDropMatchingItem : MatchingBoard
 
     protected override void Start()
     {
-        audioSource ??= MainCameraAudio();
+        audioSource ??= World.Camera.AudioSource;
     }
 
     protected override void OnCorrectDrop(SceneObject source, SceneObject destination)
@@ -67,7 +67,4 @@ public class DragDropMatchingItem : MatchingBoard
             Celebrate(at, World.Random.Range(3, 8));
         }
     }
-
-    private static AudioSource? MainCameraAudio() =>
-        Find("Main Camera")?.GetComponent<AudioSource>();
 }

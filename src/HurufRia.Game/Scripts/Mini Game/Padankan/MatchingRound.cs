@@ -31,6 +31,8 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     public List<AudioClip?> clipStar = new();
     public AudioClip? clipMatching;
     public AudioClip? clipClap;
+    /// <summary>A source's text longer than this many letters goes on two lines, smaller; 0 keeps it on one.</summary>
+    public int labelLineLength;
 
     public List<int> listOfUsedQuestion = new();
     public bool isLoaded;
@@ -236,6 +238,24 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         if (o?.GetComponent<TextMesh>() is { } mesh) mesh.Text = text;
         else if (o?.GetComponent<UIText>() is { } label) label.Text = text;
+    }
+
+    /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>
+    protected void SetLabel(SceneObject? label, string text)
+    {
+        var (lines, scale) = LabelLines(text, labelLineLength);
+        if (label?.GetComponent<TextMesh>() is { } mesh) mesh.FontSize *= scale;
+        SetText(label, lines);
+    }
+
+    /// <summary>The text as it is written on a tile holding <paramref name="lineLength"/> letters a line, and its size against the tile's own.</summary>
+    public static (string Text, float Scale) LabelLines(string text, int lineLength)
+    {
+        if (lineLength <= 0 || text.Length <= lineLength) return (text, 1f);
+        // Break at the space nearest the middle, so the two lines are about as long.
+        var middle = text.Length / 2;
+        var cut = Enumerable.Range(0, text.Length).Where(i => text[i] == ' ').OrderBy(i => Math.Abs(i - middle)).DefaultIfEmpty(-1).First();
+        return cut < 0 ? (text, 1f) : (text[..cut] + "\n" + text[(cut + 1)..], 0.78f);
     }
 
     protected static void SetTint(SceneObject? o, Color tint)

@@ -32,7 +32,7 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
         if (content?.GetComponent<PlayAudioOnMouseDown>() is { } speaker) speaker.clip = q.audioAlphabet;
     }
 
-    protected override void FillSource(SceneObject label, SampleQuestion q) => SetText(label, q.jawiWord);
+    protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.jawiWord);
 
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;

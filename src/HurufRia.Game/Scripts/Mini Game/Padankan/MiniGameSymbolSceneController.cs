@@ -34,7 +34,7 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
         if (content?.GetComponent<SpriteRenderer>() is { } shape) shape.Picture = q.imgSymbol;
     }
 
-    protected override void FillSource(SceneObject label, SampleQuestion q) => SetText(label, q.name);
+    protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.name);
 
     protected override int DropEffectIndex() => World.Random.Range(3, 9);
     protected override int AnsweredEffectIndex => 0;
