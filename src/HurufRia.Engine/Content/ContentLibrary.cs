@@ -57,8 +57,29 @@ public sealed class ContentLibrary : ISceneSource
     {
         var file = Path.Combine("scenes", name + ".yaml");
         var doc = Parse(file);
-        var builder = new SceneBuilder(this, file, runtime);
-        builder.BuildScene(doc);
+        fieldsSetAt.Clear();
+        try
+        {
+            new SceneBuilder(this, file, runtime).BuildScene(doc);
+            CheckScene(runtime, file);
+        }
+        finally { fieldsSetAt.Clear(); }
+    }
+
+    // Where each field of the scene being built was last set, so a check can point at the line.
+    private readonly Dictionary<(Component, string), (string File, int Line)> fieldsSetAt = new();
+
+    internal void NoteFieldSet(Component component, string field, string file, int line) => fieldsSetAt[(component, field)] = (file, line);
+
+    private void CheckScene(Runtime runtime, string file)
+    {
+        foreach (var o in runtime.AllObjects().Where(o => !o.KeepAcrossScenes && !o.IsDestroyed))
+            foreach (var check in o.Components.OfType<ISceneCheck>())
+            {
+                if (check.CheckScene() is not { } problem) continue;
+                var (at, line) = fieldsSetAt.TryGetValue(((Component)check, problem.Field), out var place) ? place : (file, 0);
+                throw new ContentException(at, line, $"{check.GetType().Name} on '{o.Path}': {problem.Problem}");
+            }
     }
 
     /// <summary>
