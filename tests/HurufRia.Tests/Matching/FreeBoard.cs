@@ -1,6 +1,5 @@
 using System.Numerics;
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 using HurufRia.Game;
 using HurufRia.Tests.Home;
 

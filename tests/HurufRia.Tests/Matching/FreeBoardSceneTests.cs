@@ -1,6 +1,5 @@
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
-using HurufRia.Engine.Preferences;
 using HurufRia.Game;
 using HurufRia.Tests.Content;
 using HurufRia.Tests.Home;

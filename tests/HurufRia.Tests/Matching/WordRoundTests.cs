@@ -1,7 +1,6 @@
 using System.Numerics;
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
-using HurufRia.Engine.Preferences;
 using HurufRia.Game;
 using Question = HurufRia.Game.MiniGamePadankanPerkataan.SampleQuestion;
 
