@@ -137,6 +137,16 @@ public class DragDropBoardTests
     }
 
     [Fact]
+    public void A_board_without_its_own_player_sounds_on_the_main_cameras()
+    {
+        var b = new FreeBoard(ownPlayer: false);
+        b.World.Step();
+        Assert.Equal("Main Camera", b.Board.audioSource!.Owner.Name);
+        b.PressAndMove(b.Screen(b.SourceA), b.Screen(b.SourceA), frames: 1);
+        Assert.Contains(b.World.Runtime.Audio.History, e => e.Clip == "pickup.ogg" && e.Source == b.Board.audioSource);
+    }
+
+    [Fact]
     public void A_board_with_no_items_is_finished_on_its_first_frame()
     {
         var b = new FreeBoard(withItems: false);

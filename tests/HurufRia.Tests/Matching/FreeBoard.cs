@@ -11,7 +11,7 @@ namespace HurufRia.Tests.Matching;
 /// </summary>
 internal sealed class FreeBoard
 {
-    public FreeBoard(bool withItems = true, int stars = 0, int seed = 1)
+    public FreeBoard(bool withItems = true, int stars = 0, int seed = 1, bool ownPlayer = true)
     {
         World = new TestWorld(rt =>
         {
@@ -24,7 +24,7 @@ internal sealed class FreeBoard
             var board = rt.CreateObject("Board");
             Audio = board.AddComponent<AudioSource>();
             Board = board.AddComponent<ScriptedBoard>();
-            Board.audioSource = Audio;
+            Board.audioSource = ownPlayer ? Audio : null;
             Board.clipCompliment = new[] { "bagus.ogg", "pandai.ogg", "hebat.ogg", "syabas.ogg" }.Select(n => (AudioClip?)Clips.Make(n)).ToList();
             if (stars > 0)
             {
