@@ -8,6 +8,8 @@ return args.FirstOrDefault() switch
         int.Parse(args.ElementAtOrDefault(3) ?? "30"), int.Parse(args.ElementAtOrDefault(4) ?? "1280"), int.Parse(args.ElementAtOrDefault(5) ?? "720"),
         args.Length > 7 ? new System.Numerics.Vector2(float.Parse(args[6], System.Globalization.CultureInfo.InvariantCulture), float.Parse(args[7], System.Globalization.CultureInfo.InvariantCulture)) : null),
     "frame-time" => FrameTimeBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "600")),
+    "scene-play" => ScenePlayBench.Run(args.ElementAtOrDefault(1) ?? "kumpul-huruf", args.ElementAtOrDefault(2) ?? "bench/replays/kumpul-huruf.txt",
+        double.Parse(args.ElementAtOrDefault(3) ?? "60", System.Globalization.CultureInfo.InvariantCulture)),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home"),
     _ => Usage(),
 };
@@ -17,6 +19,7 @@ static int Usage()
     Console.Error.WriteLine("usage: HurufRia.Bench jawi-probe [OUT.png] [FONT_FOLDER]");
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
+    Console.Error.WriteLine("       HurufRia.Bench scene-play [SCENE] [REPLAY] [SECONDS]   (a scene played in the window with a replay)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE]         (process start to first frame, default home)");
     return 2;
 }
