@@ -14,7 +14,8 @@ public class HomeScreenTests
     {
         var w = new HomeWorld("home");
         var activities = w.Library.Activities;
-        Assert.True(activities.Count >= 5);
+        Assert.True(activities.Count >= 14, $"{activities.Count} activities on home");
+        Assert.Equal(SceneActivity.Groups, activities.Select(a => a.Group).Distinct());
         foreach (var a in activities)
         {
             Assert.True(w.Host.RunUntil(() => w.Runtime.ActiveSceneName == "home", 5));
