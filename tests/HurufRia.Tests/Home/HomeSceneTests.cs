@@ -96,24 +96,25 @@ public class HomeSceneTests
         }
     }
 
-    [Theory]
-    [InlineData("btnHurufRumi", "huruf-rumi")]
-    [InlineData("btnHurufJawi", "huruf-jawi")]
-    [InlineData("btnNombor", "nombor")]
-    [InlineData("btnWarna", "warna")]
-    [InlineData("btnPerkataan", "perkataan")]
-    public void Each_picture_button_swells_taps_and_leads_to_its_scene(string button, string scene)
+    [Fact]
+    public void A_group_button_swells_and_taps_then_slides_its_page_in()
     {
         var w = new HomeWorld("home");
         w.Host.RunFor(1.5); // the buttons have popped in
-        var o = w.Runtime.Find(button)!;
+        var o = w.Object("/Canvas/Groups/btnBelajar");
         w.Host.Input.Press(w.Host.ScreenPointOf(o));
         w.Host.Step();
         Assert.Equal(1.1f, o.Transform.LocalScale.X, 3);
         Assert.Equal("tap.ogg", w.Plays.Last().Clip);
         w.Host.Input.Release();
         w.Host.Step(2);
-        Assert.Equal(scene, w.Runtime.ActiveSceneName);
+        var page = w.Object("/Canvas/PageBelajar");
+        Assert.True(page.ActiveSelf);
+        Assert.True(page.Transform.LocalPosition.X > 100, "the page appears without sliding in");
+        w.Host.RunFor(0.6);
+        Assert.Equal(0f, page.Transform.LocalPosition.X, 1);
+        w.Tap("/Canvas/PageBelajar/btnBack");
+        Assert.False(page.ActiveSelf);
     }
 
     [Fact]
@@ -121,8 +122,9 @@ public class HomeSceneTests
     {
         var w = new HomeWorld("home");
         w.Host.RunFor(1.5);
-        string[] names = ["Title", "StarTally", "btnSettings", "btnHurufRumi", "btnHurufJawi", "btnNombor", "btnWarna", "btnPerkataan"];
-        var boxes = names.Select(n => (n, Box(w.Runtime.Find(n)!))).ToList();
+        string[] names = ["Title", "StarTally", "btnSettings", "btnBelajar", "btnKuiz", "btnPadankan", "btnPermainan"];
+        var boxes = names.Select(n => w.Runtime.Find(n)).OfType<SceneObject>().Select(o => (n: o.Name, Box(o))).ToList();
+        Assert.Contains(boxes, b => b.n == "btnBelajar");
         foreach (var (n, b) in boxes)
         {
             Assert.True(b.Left >= -640 && b.Right <= 640 && b.Bottom >= -360 && b.Top <= 360, $"{n} leaves the screen");
@@ -155,11 +157,12 @@ public class HomeSceneTests
 
     private readonly record struct Rect(float Left, float Right, float Bottom, float Top);
 
-    // Boxes in canvas pixels: the canvas's children sit directly on it at scale 1 once popped in.
+    // Boxes in canvas pixels: everything up to the canvas sits at scale 1 once popped in.
     private static Rect Box(SceneObject o)
     {
         var el = o.GetComponent<UIElement>()!;
         var p = o.Transform.LocalPosition;
+        for (var t = o.Transform.Parent; t is not null && t.Owner.GetComponent<Canvas>() is null; t = t.Parent) p += t.LocalPosition;
         var s = o.Transform.LocalScale;
         var (hw, hh) = (el.Size.X * s.X / 2, el.Size.Y * s.Y / 2);
         return new Rect(p.X - hw, p.X + hw, p.Y - hh, p.Y + hh);

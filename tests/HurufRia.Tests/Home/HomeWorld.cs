@@ -16,18 +16,22 @@ internal sealed class HomeWorld
     // One library per test thread: a library caches its templates and is not made for sharing.
     [ThreadStatic] private static ContentLibrary? library;
 
-    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1)
+    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null)
     {
         library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
-        Runtime = new Runtime(library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store });
+        Library = content ?? library;
+        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, LinkOpener = Links });
         Runtime.Loop.AfterFrame += () => Runtime.Preferences.Tick(Runtime.Clock.Now);
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(scene);
     }
 
+    public ContentLibrary Library { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public PreferenceStore Prefs => Runtime.Preferences;
+    /// <summary>The links the game opened; nothing reaches the desktop.</summary>
+    public RecordingLinkOpener Links { get; } = new();
     public List<string> Log { get; } = new();
     public double Now => Host.Now;
 
@@ -35,6 +39,9 @@ internal sealed class HomeWorld
 
     public SceneObject Object(string path) =>
         Runtime.AllObjects().FirstOrDefault(o => o.Path == path) ?? throw new InvalidOperationException($"no object {path}");
+
+    /// <summary>Taps an object by its path, as a finger would.</summary>
+    public void Tap(string path) => Host.Tap(Host.ScreenPointOf(Object(path)));
 
     /// <summary>Taps a slider at a share (0 to 1) of its length, as a finger would.</summary>
     public void TapSlider(string path, float share)
