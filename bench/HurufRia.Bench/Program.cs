@@ -9,6 +9,7 @@ return args.FirstOrDefault() switch
         args.Length > 7 ? new System.Numerics.Vector2(float.Parse(args[6], System.Globalization.CultureInfo.InvariantCulture), float.Parse(args[7], System.Globalization.CultureInfo.InvariantCulture)) : null),
     "frame-time" => FrameTimeBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "600")),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home"),
+    "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
     _ => Usage(),
 };
 
@@ -18,5 +19,6 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE]         (process start to first frame, default home)");
+    Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
     return 2;
 }
