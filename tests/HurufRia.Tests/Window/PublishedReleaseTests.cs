@@ -10,7 +10,8 @@ public sealed class PublishedReleaseTests : IDisposable
     [PublishedReleaseFact]
     public void ReleaseRunsFromAnotherFolderWithoutTheSdk()
     {
-        var program = PublishedReleaseFactAttribute.Program;
+        // A copy away from the checkout, so the repository's content folder cannot stand in.
+        var program = CopyRelease(Path.Combine(_dir, "release"));
         // No dotnet on PATH and no checkout around: only what the release carries.
         var env = new Dictionary<string, string?> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = null };
 
@@ -36,6 +37,13 @@ public sealed class PublishedReleaseTests : IDisposable
     // The working folder is the temporary one, away from the program and from any checkout.
     private (int Code, string Out, string Err) Run(string file, string[] args, Dictionary<string, string?> env) =>
         ProgramRun.Start(file, args, TimeSpan.FromSeconds(50), env, _dir);
+
+    private static string CopyRelease(string to)
+    {
+        var (code, _, err) = ProgramRun.Start("cp", ["-a", PublishedReleaseFactAttribute.Folder, to], TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, $"copying the release: {err}");
+        return Path.Combine(to, "HurufRia");
+    }
 
     private static bool XvfbAvailable() =>
         new XvfbFactAttribute().Skip is null;
