@@ -8,6 +8,10 @@ return args.FirstOrDefault() switch
         int.Parse(args.ElementAtOrDefault(3) ?? "30"), int.Parse(args.ElementAtOrDefault(4) ?? "1280"), int.Parse(args.ElementAtOrDefault(5) ?? "720"),
         args.Length > 7 ? new System.Numerics.Vector2(float.Parse(args[6], System.Globalization.CultureInfo.InvariantCulture), float.Parse(args[7], System.Globalization.CultureInfo.InvariantCulture)) : null),
     "frame-time" => FrameTimeBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "600")),
+    "scene-cost" => SceneCostBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "600"), args.Contains("--capped"), args.Skip(2).Where(a => a != "--capped").ToArray()),
+    "scene-cost-game" => SceneCostBench.Game(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
+    "scene-cost-bare" => SceneCostBench.Bare(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
+    "scene-cost-changes" => SceneCostBench.Changes(args[1], args[4]),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home"),
     "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
     _ => Usage(),
@@ -18,6 +22,7 @@ static int Usage()
     Console.Error.WriteLine("usage: HurufRia.Bench jawi-probe [OUT.png] [FONT_FOLDER]");
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
+    Console.Error.WriteLine("       HurufRia.Bench scene-cost [FRAMES] [--capped] [SCENE...] (the game's scenes against a bare raylib loop)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE]         (process start to first frame, default home)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
     return 2;

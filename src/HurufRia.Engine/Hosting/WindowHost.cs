@@ -47,6 +47,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds of work (frame step and drawing, without waiting for the screen) per frame.</summary>
     public List<double> FrameWorkMs { get; } = new();
 
+    /// <summary>Per frame: the frame step, building the draw calls, and handing them to the screen.</summary>
+    public List<FrameTiming> FrameTimings { get; } = new();
+
     public int FramesShown { get; private set; }
 
     public SceneRenderer? Renderer => _renderer;
@@ -57,7 +60,8 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? TryOpen(WindowOptions options)
     {
-        if (!DisplayProbe.CanOpen())
+        using var probe = DisplayProbe.Open();
+        if (probe is null)
         {
             options.Errors.WriteLine(NoDisplayMessage);
             return null;
@@ -106,6 +110,7 @@ public sealed class WindowHost : IDisposable
         using var fontsScope = fonts;
         _renderer = new SceneRenderer(fonts, _options.Errors);
         var work = new Stopwatch();
+        var phase = new Stopwatch();
         bool closed = false;
         try
         {
@@ -121,6 +126,7 @@ public sealed class WindowHost : IDisposable
                 double dt = _options.FixedStep ? HeadlessHost.DefaultStep : Math.Clamp(Raylib.GetFrameTime(), 0, LongestFrame);
                 if (FramesShown == 0 && !_options.FixedStep) dt = HeadlessHost.DefaultStep;
                 runtime.Loop.Step(dt, _options.FixedStep);
+                double updateMs = work.Elapsed.TotalMilliseconds;
 
                 bool last = runtime.QuitRequested || (_options.Frames is { } n && FramesShown + 1 >= n);
                 Raylib.BeginDrawing();
@@ -128,11 +134,14 @@ public sealed class WindowHost : IDisposable
                 if (last && _options.ScreenshotPath is { } finalShot) Capture(finalShot);
                 if (_pendingShot is { } shot) { Capture(shot); _pendingShot = null; }
                 work.Stop();
+                phase.Restart();
                 Raylib.EndDrawing();
                 _renderer.EndFrame();
+                phase.Stop();
 
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
+                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds));
                 FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 if (last) break;
             }

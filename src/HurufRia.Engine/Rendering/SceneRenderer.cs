@@ -30,8 +30,12 @@ public sealed class SceneRenderer : IDisposable
 
     public TextureCache Cache => _cache;
 
+    /// <summary>What the last frame drew.</summary>
+    public DrawStats Stats { get; } = new();
+
     public void Draw(Runtime runtime, Letterbox box)
     {
+        Stats.Clear();
         var camera = runtime.Camera;
         var (vx, vy, vw, vh) = box.Viewport;
         // The bars around the design screen take a deeper shade of the scene's sky, not black.
@@ -99,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
         float w = s.Size.X * at.UnitX, h = s.Size.Y * at.UnitY;
         if (w < 0.5f || h < 0.5f) return;
         if (PictureTexture(picture.Path, w, h) is not { } tex) return;
-        DrawQuad(tex, at.Centre, w, h, at.Rotation, at.FlipX ^ s.FlipX, ToRaylib(s.Tint));
+        DrawQuad(TextureKind.Picture, tex, at.Centre, w, h, at.Rotation, at.FlipX ^ s.FlipX, ToRaylib(s.Tint));
     }
 
     private void DrawParticles(ParticleEmitter e, Camera camera, Letterbox box)
@@ -110,13 +114,14 @@ public sealed class SceneRenderer : IDisposable
             ? PictureTexture(picture.Path, texturePixels, texturePixels)
             : _cache.Shape($"particle {e.Shape}", texturePixels, texturePixels, () => ShapeRasterizer.Particle(e.Shape, texturePixels));
         if (tex is not { } t) return;
+        var kind = e.Picture is null ? TextureKind.Shape : TextureKind.Picture;
         var unit = camera.PixelsPerUnit * box.Scale;
         foreach (var p in e.Particles)
         {
             var size = p.Size * unit;
             if (size < 0.5f || p.Color.A <= 0) continue;
             var at = box.ToWindow(camera.WorldToScreenPoint(p.Position));
-            DrawQuad(t, at, size, size, -p.Rotation, false, ToRaylib(p.Color));
+            DrawQuad(kind, t, at, size, size, -p.Rotation, false, ToRaylib(p.Color));
         }
     }
 
@@ -136,7 +141,7 @@ public sealed class SceneRenderer : IDisposable
         // The label's anchor is its left edge, centre or right edge, as its alignment says.
         float anchorX = t.Align switch { TextAlign.Left => inkHalf, TextAlign.Right => -inkHalf, _ => 0f };
         var centre = at.Offset(anchorX / at.UnitX, 0);
-        DrawQuad(tex, centre, w, h, at.Rotation, at.FlipX, ToRaylib(t.Tint));
+        DrawQuad(TextureKind.Text, tex, centre, w, h, at.Rotation, at.FlipX, ToRaylib(t.Tint));
     }
 
     private void DrawLine(LineRenderer l, Camera camera, Letterbox box)
@@ -152,13 +157,13 @@ public sealed class SceneRenderer : IDisposable
         {
             var strip = _cache.Shape("line-strip", 4, 32, ShapeRasterizer.LineStrip);
             float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-            DrawQuad(strip, (a + b) / 2f, length, width, angle, false, tint);
+            DrawQuad(TextureKind.Shape, strip, (a + b) / 2f, length, width, angle, false, tint);
         }
         // Round caps hide the square ends and join a line to the next one smoothly.
         int dpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(width)));
         var disc = _cache.Shape("disc", dpx, dpx, () => ShapeRasterizer.Disc(dpx));
-        DrawQuad(disc, a, width, width, 0, false, tint);
-        DrawQuad(disc, b, width, width, 0, false, tint);
+        DrawQuad(TextureKind.Shape, disc, a, width, width, 0, false, tint);
+        DrawQuad(TextureKind.Shape, disc, b, width, width, 0, false, tint);
     }
 
     // ---- canvas ---------------------------------------------------------------------------
@@ -220,9 +225,9 @@ public sealed class SceneRenderer : IDisposable
         float w = img.Size.X * at.UnitX, h = img.Size.Y * at.UnitY;
         if (w < 0.5f || h < 0.5f) return;
         if (img.Background.A > 0)
-            DrawQuad(PanelTexture(w, h, img.CornerRadius * at.UnitY, 0, false), at.Centre, w, h, at.Rotation, false, ToRaylib(img.Background));
+            DrawQuad(TextureKind.Shape, PanelTexture(w, h, img.CornerRadius * at.UnitY, 0, false), at.Centre, w, h, at.Rotation, false, ToRaylib(img.Background));
         if (img.Picture is { } picture && PictureTexture(picture.Path, w, h) is { } tex)
-            DrawQuad(tex, at.Centre, w, h, at.Rotation, at.FlipX, ToRaylib(img.Tint));
+            DrawQuad(TextureKind.Picture, tex, at.Centre, w, h, at.Rotation, at.FlipX, ToRaylib(img.Tint));
     }
 
     private void DrawButton(Button btn, Camera camera, Letterbox box)
@@ -235,7 +240,7 @@ public sealed class SceneRenderer : IDisposable
         if (!btn.Interactable) tint = Color.Lerp(tint, new Color(0.75f, 0.75f, 0.75f, tint.A), 0.6f);
         else if (pressed) tint = new Color(tint.R * 0.9f, tint.G * 0.9f, tint.B * 0.9f, tint.A);
         float lip = ButtonLip(h);
-        DrawQuad(PanelTexture(w, h, btn.CornerRadius * at.UnitY, lip, pressed), at.Centre, w, h, at.Rotation, false, ToRaylib(tint));
+        DrawQuad(TextureKind.Shape, PanelTexture(w, h, btn.CornerRadius * at.UnitY, lip, pressed), at.Centre, w, h, at.Rotation, false, ToRaylib(tint));
     }
 
     private void DrawSlider(Slider sl, Camera camera, Letterbox box)
@@ -244,19 +249,19 @@ public sealed class SceneRenderer : IDisposable
         float w = sl.Size.X * at.UnitX, h = sl.Size.Y * at.UnitY;
         if (w < 1f || h < 1f) return;
         float trackH = h * 0.42f;
-        DrawQuad(PanelTexture(w, trackH, trackH / 2f, 0, false), at.Centre, w, trackH, at.Rotation, false, ToRaylib(sl.Track));
+        DrawQuad(TextureKind.Shape, PanelTexture(w, trackH, trackH / 2f, 0, false), at.Centre, w, trackH, at.Rotation, false, ToRaylib(sl.Track));
         float t = sl.Normalized;
         float fillW = Math.Max(trackH, w * t);
         if (t > 0)
         {
             var fillCentre = at.Offset((-w / 2f + fillW / 2f) / at.UnitX, 0);
-            DrawQuad(PanelTexture(fillW, trackH, trackH / 2f, 0, false), fillCentre, fillW, trackH, at.Rotation, false, ToRaylib(sl.Fill));
+            DrawQuad(TextureKind.Shape, PanelTexture(fillW, trackH, trackH / 2f, 0, false), fillCentre, fillW, trackH, at.Rotation, false, ToRaylib(sl.Fill));
         }
         float knob = h;
         var knobCentre = at.Offset((-w / 2f + t * w) / at.UnitX, 0);
         int kpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(knob)));
         var knobTex = _cache.Shape("knob", kpx, kpx, () => ShapeRasterizer.Knob(kpx));
-        DrawQuad(knobTex, knobCentre, knob, knob, 0, false, ToRaylib(sl.Knob));
+        DrawQuad(TextureKind.Shape, knobTex, knobCentre, knob, knob, 0, false, ToRaylib(sl.Knob));
     }
 
     private void DrawUIText(UIText txt, Camera camera, Letterbox box)
@@ -271,7 +276,7 @@ public sealed class SceneRenderer : IDisposable
         var tex = _cache.Label(txt.Text, style, bw, bh);
         // The image has a margin around the box for ink that reaches outside it.
         float scale = w / bw;
-        DrawQuad(tex, at.Centre, tex.Width * scale, tex.Height * (h / bh), at.Rotation, at.FlipX, ToRaylib(txt.Tint));
+        DrawQuad(TextureKind.Text, tex, at.Centre, tex.Width * scale, tex.Height * (h / bh), at.Rotation, at.FlipX, ToRaylib(txt.Tint));
     }
 
     // A thing that cannot be drawn is left out and said once; the game goes on.
@@ -307,8 +312,9 @@ public sealed class SceneRenderer : IDisposable
         return _cache.Shape(key, pw, ph, () => ShapeRasterizer.Panel(pw, ph, r, l, pressed));
     }
 
-    private static void DrawQuad(Texture2D tex, Vector2 centre, float w, float h, float rotation, bool flipX, RColor tint)
+    private void DrawQuad(TextureKind kind, Texture2D tex, Vector2 centre, float w, float h, float rotation, bool flipX, RColor tint)
     {
+        Stats.Add(kind, centre, w, h, rotation);
         var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, tex.Height);
         var dest = new Rectangle(centre.X, centre.Y, w, h);
         Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), rotation, tint);
