@@ -29,7 +29,7 @@ internal static class SceneCostBench
         try
         {
             Console.WriteLine($"{frames} frames a scene, {(capped ? "at 60 a second" : "uncapped")}, the first {WarmFrames} (one second) not counted; times in ms: median / p95 / max");
-            Console.WriteLine("scene        | pics lbls shps | update           | draw             | present          | total med | bare med | ratio | CPU ms/frame game  bare ratio | raster >1s");
+            Console.WriteLine("scene        | pics lbls shps | update           | draw             | present          | total med | bare med | ratio | CPU ms/frame game  bare ratio | loop thread game bare | bytes/frame | raster >1s");
             var ratios = new List<double>();
             foreach (var scene in scenes)
             {
@@ -43,7 +43,7 @@ internal static class SceneCostBench
                 double ratio = capped ? game.CpuMsPerFrame / bare.CpuMsPerFrame : g / b;
                 ratios.Add(ratio);
                 Console.WriteLine(string.Create(Inv,
-                    $"{scene,-12} | {game.Pictures,4} {game.Labels,4} {game.Shapes,4} | {Cell(game, 0)} | {Cell(game, 1)} | {Cell(game, 2)} | {g,9:0.00} | {b,8:0.00} | {g / b,5:0.00} | {game.CpuMsPerFrame,17:0.00} {bare.CpuMsPerFrame,5:0.00} {game.CpuMsPerFrame / bare.CpuMsPerFrame,5:0.00} | {game.LateRasters,10}"));
+                    $"{scene,-12} | {game.Pictures,4} {game.Labels,4} {game.Shapes,4} | {Cell(game, 0)} | {Cell(game, 1)} | {Cell(game, 2)} | {g,9:0.00} | {b,8:0.00} | {g / b,5:0.00} | {game.CpuMsPerFrame,17:0.00} {bare.CpuMsPerFrame,5:0.00} {game.CpuMsPerFrame / bare.CpuMsPerFrame,5:0.00} | {game.LoopThreadCpuMsPerFrame,16:0.00} {bare.LoopThreadCpuMsPerFrame,4:0.00} | {game.AllocatedBytesPerFrame,11:0} | {game.LateRasters,10}"));
             }
             Console.WriteLine(string.Create(Inv, $"worst ratio ({(capped ? "CPU per frame" : "median work per frame")}): {ratios.Max():0.00}"));
             if (capped) return 0;
@@ -141,6 +141,8 @@ internal static class SceneCostBench
         if (code != 0 || shown is null) return code == 0 ? 1 : code;
         result.Frames = shown.FrameTimings.Skip(WarmFrames).Select(Row).ToList();
         result.CpuMsPerFrame = cpu.CpuMsPerFrame;
+        result.LoopThreadCpuMsPerFrame = cpu.LoopThreadCpuMsPerFrame;
+        result.AllocatedBytesPerFrame = cpu.AllocatedBytesPerFrame;
         result.Quads = quads.Select(q => new[] { q.Centre.X, q.Centre.Y, q.Size.X, q.Size.Y, q.Rotation }).ToList();
         Save(resultFile, result);
         return 0;
@@ -154,7 +156,7 @@ internal static class SceneCostBench
         var svgs = Directory.GetFiles(Path.Combine(content, "pictures", "words"), "*.svg").Order().ToArray();
         var quads = game.Quads.Select(q => (new Vector2(q[0], q[1]), new Vector2(q[2], q[3]), q[4])).ToList();
         var run = BareLoop.Measure(quads, frames, WarmFrames, capped, svgs);
-        Save(resultFile, new SceneCostResult { Frames = run.Timings.Select(Row).ToList(), CpuMsPerFrame = run.CpuMsPerFrame });
+        Save(resultFile, new SceneCostResult { Frames = run.Timings.Select(Row).ToList(), CpuMsPerFrame = run.CpuMsPerFrame, LoopThreadCpuMsPerFrame = run.LoopThreadCpuMsPerFrame, AllocatedBytesPerFrame = run.AllocatedBytesPerFrame });
         return 0;
     }
 

@@ -6,6 +6,8 @@ internal sealed class SceneCostResult
     /// <summary>Update, draw and present milliseconds of each counted frame.</summary>
     public List<double[]> Frames { get; set; } = new();
     public double CpuMsPerFrame { get; set; }
+    public double LoopThreadCpuMsPerFrame { get; set; }
+    public double AllocatedBytesPerFrame { get; set; }
     public int Pictures { get; set; }
     public int Labels { get; set; }
     public int Shapes { get; set; }

@@ -38,11 +38,13 @@ public sealed class SceneRenderer : IDisposable
         Stats.Clear();
         var camera = runtime.Camera;
         var (vx, vy, vw, vh) = box.Viewport;
-        // The bars around the design screen take a deeper shade of the scene's sky, not black.
+        // The sky is the clear colour and only the bars are painted over it: with software GL a
+        // second full-screen fill each frame cost more than all the pictures on a card.
+        // The bars take a deeper shade of the scene's sky, not black.
         var bg = camera.Background;
-        Raylib.ClearBackground(ToRaylib(new Color(bg.R * 0.82f, bg.G * 0.82f, bg.B * 0.82f, 1f)));
+        Raylib.ClearBackground(ToRaylib(bg with { A = 1f }));
+        DrawBars(box, ToRaylib(new Color(bg.R * 0.82f, bg.G * 0.82f, bg.B * 0.82f, 1f)));
         Raylib.BeginScissorMode(vx, vy, vw, vh);
-        Raylib.DrawRectangle(vx, vy, vw, vh, ToRaylib(camera.Background));
 
         // Canvases take their place among the world's drawables by sorting order: a canvas of
         // order S is drawn over world things of order S or less and under those above S, so
@@ -72,6 +74,16 @@ public sealed class SceneRenderer : IDisposable
         while (nextCanvas < canvases.Count) DrawCanvas(canvases[nextCanvas++], camera, box);
 
         Raylib.EndScissorMode();
+    }
+
+    private static void DrawBars(Letterbox box, RColor shade)
+    {
+        var (vx, vy, vw, vh) = box.Viewport;
+        int ww = box.WindowWidth, wh = box.WindowHeight;
+        if (vx > 0) Raylib.DrawRectangle(0, 0, vx, wh, shade);
+        if (vx + vw < ww) Raylib.DrawRectangle(vx + vw, 0, ww - vx - vw, wh, shade);
+        if (vy > 0) Raylib.DrawRectangle(vx, 0, vw, vy, shade);
+        if (vy + vh < wh) Raylib.DrawRectangle(vx, vy + vh, vw, wh - vy - vh, shade);
     }
 
     /// <summary>Call after each presented frame; textures not drawn for a while are released.</summary>
