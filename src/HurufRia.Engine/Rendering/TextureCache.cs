@@ -39,12 +39,22 @@ public sealed class TextureCache : IDisposable
         Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
-    public Texture2D Label(string text, TextStyle style, int width, int height) =>
-        Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+    public Texture2D Label(string text, TextStyle style, int width, int height)
+    {
+        style = Settled(style);
+        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+    }
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
-    public Texture2D LabelTight(string text, TextStyle style) =>
-        Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+    public Texture2D LabelTight(string text, TextStyle style)
+    {
+        style = Settled(style);
+        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+    }
+
+    // A font size worked out through the window's scale differs in its last bits from frame to
+    // frame (51.2 and 51.199997); to the nearest 1/16 px they are one texture, not two.
+    private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };
 
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
     public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>

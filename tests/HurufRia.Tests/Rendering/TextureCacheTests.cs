@@ -78,6 +78,25 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(2, cache.RasterizeCount);
     }
 
+    [Theory]
+    // A size worked out through the window's scale wobbles in its last bits from frame to frame.
+    [InlineData(51.2f, 51.199997f, true)]
+    [InlineData(43.053898f, 43.053894f, true)]
+    [InlineData(40f, 40.5f, false)]
+    public void LabelSizesThatDifferOnlyByRoundingShareATexture(float first, float second, bool shared)
+    {
+        using var cache = NewCache();
+
+        var a = cache.Label("rah", TextStyle.White(first), 108, 52);
+        var b = cache.Label("rah", TextStyle.White(second), 108, 52);
+        var c = cache.LabelTight("rah", TextStyle.White(first));
+        var d = cache.LabelTight("rah", TextStyle.White(second));
+
+        Assert.Equal(shared, a.Id == b.Id);
+        Assert.Equal(shared, c.Id == d.Id);
+        Assert.Equal(shared ? 2 : 4, cache.RasterizeCount);
+    }
+
     public void Dispose()
     {
         _svg.Dispose();
