@@ -12,7 +12,8 @@ return args.FirstOrDefault() switch
     "scene-cost-game" => SceneCostBench.Game(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
     "scene-cost-bare" => SceneCostBench.Bare(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
     "scene-cost-changes" => SceneCostBench.Changes(args[1], args[4]),
-    "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home"),
+    "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home", int.Parse(args.ElementAtOrDefault(2) ?? "7")),
+    "bare-start" => BareStart.Run(),
     "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
     _ => Usage(),
 };
@@ -23,7 +24,7 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
     Console.Error.WriteLine("       HurufRia.Bench scene-cost [FRAMES] [--capped] [SCENE...] (the game's scenes against a bare raylib loop)");
-    Console.Error.WriteLine("       HurufRia.Bench startup [SCENE]         (process start to first frame, default home)");
+    Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
     return 2;
 }

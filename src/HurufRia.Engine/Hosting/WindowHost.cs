@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private readonly List<Key> _keys = new();
     private SceneRenderer? _renderer;
+    private Task<FontSet?>? _fontsLoading;
     private string? _pendingShot;
     private bool _releaseNextFrame;
     private bool _open;
@@ -85,6 +86,8 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options);
     }
 
+    public const string FirstFrameLine = "window: first frame shown";
+
     public const string NoDisplayMessage = "HurufRia: no display to open a window on; use --headless to run without one.";
 
     /// <summary>
@@ -96,8 +99,16 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
     {
+        // Fonts and the picture and text code get ready on a spare thread while the window opens.
+        RenderWarmUp.Start();
+        var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;
         using var host = TryOpen(options);
-        if (host is null) return NoDisplayExitCode;
+        if (host is null)
+        {
+            fonts?.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+            return NoDisplayExitCode;
+        }
+        host._fontsLoading = fonts;
         var runtime = start(host);
         return runtime is null ? 1 : host.Run(runtime);
     }
@@ -105,7 +116,9 @@ public sealed class WindowHost : IDisposable
     public int Run(Runtime runtime)
     {
         if (!_open) throw new InvalidOperationException("the window is closed");
-        var fonts = LoadFonts(runtime);
+        var fonts = _fontsLoading is { } loading ? loading.Result
+            : LoadFonts(_options.FontFolder ?? Path.Combine(runtime.Options.ContentRoot, "fonts"), _options.Errors);
+        _fontsLoading = null;
         if (fonts is null) return 1;
         using var fontsScope = fonts;
         _renderer = new SceneRenderer(fonts, _options.Errors);
@@ -142,7 +155,12 @@ public sealed class WindowHost : IDisposable
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
                 FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds));
-                FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                if (FirstFrameSeconds is null)
+                {
+                    FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    // Runs with a frame limit are tests and benchmarks: this line lets them time start-up from outside.
+                    if (_options.Frames is not null) _options.Errors.WriteLine(FirstFrameLine);
+                }
                 if (last) break;
             }
             // Closed by the window's button: show the frame once more for the screenshot.
@@ -208,9 +226,8 @@ public sealed class WindowHost : IDisposable
         if (!ok) _options.Errors.WriteLine($"HurufRia: could not write the screenshot '{full}'.");
     }
 
-    private FontSet? LoadFonts(Runtime runtime)
+    private static FontSet? LoadFonts(string folder, TextWriter errors)
     {
-        var folder = _options.FontFolder ?? Path.Combine(runtime.Options.ContentRoot, "fonts");
         try
         {
             return FontSet.LoadFromFolder(folder);
@@ -223,10 +240,10 @@ public sealed class WindowHost : IDisposable
             var jawi = Path.Combine(system, "noto", FontSet.JawiRegularFile);
             if (File.Exists(latin) && File.Exists(jawi))
             {
-                _options.Errors.WriteLine($"HurufRia: {e.Message}; using the system's copies of the fonts.");
+                errors.WriteLine($"HurufRia: {e.Message}; using the system's copies of the fonts.");
                 return FontSet.Load(latin, jawi);
             }
-            _options.Errors.WriteLine($"HurufRia: {e.Message}");
+            errors.WriteLine($"HurufRia: {e.Message}");
             return null;
         }
     }

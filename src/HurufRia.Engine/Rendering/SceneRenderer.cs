@@ -33,7 +33,22 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public DrawStats Stats { get; } = new();
 
+    /// <summary>
+    /// Draws the frame. Textures it lacks (a scene or a card just shown) are gathered during the
+    /// pass and made together, side by side, then the frame is drawn again with them; a frame
+    /// with nothing new is drawn once.
+    /// </summary>
     public void Draw(Runtime runtime, Letterbox box)
+    {
+        _cache.Deferring = true;
+        try { DrawPass(runtime, box); }
+        finally { _cache.Deferring = false; }
+        if (_cache.QueuedCount == 0) return;
+        _cache.RasterizeQueued();
+        DrawPass(runtime, box);
+    }
+
+    private void DrawPass(Runtime runtime, Letterbox box)
     {
         Stats.Clear();
         var camera = runtime.Camera;
@@ -326,6 +341,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawQuad(TextureKind kind, Texture2D tex, Vector2 centre, float w, float h, float rotation, bool flipX, RColor tint)
     {
+        // Not made yet: its frame is drawn again once it is.
+        if (tex.Id == 0) return;
         Stats.Add(kind, centre, w, h, rotation);
         var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, tex.Height);
         var dest = new Rectangle(centre.X, centre.Y, w, h);
