@@ -28,7 +28,15 @@ internal static class StartupBench
             ("bare program (dotnet)", "dotnet", [self, "bare-start"]),
             ($"game '{scene}' (dotnet)", "dotnet", [built, .. gameArgs]),
         };
-        if (File.Exists(release)) programs.Add(($"game '{scene}' (release)", release, gameArgs));
+        // The release is precompiled and carries its runtime; a bare program built the same way
+        // (dotnet publish bench/HurufRia.Bench -c Release --self-contained -p:PublishReadyToRun=true -o bench/HurufRia.Bench/bin/r2r)
+        // is its fair floor.
+        var bareR2R = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "r2r", "HurufRia.Bench");
+        if (File.Exists(release) && File.Exists(bareR2R))
+        {
+            programs.Add(("bare program (release-like)", bareR2R, ["bare-start"]));
+            programs.Add(($"game '{scene}' (release)", release, gameArgs));
+        }
         var results = programs.Select(_ => new List<Timing>()).ToArray();
         try
         {
@@ -45,9 +53,10 @@ internal static class StartupBench
                 Console.WriteLine(string.Create(Inv,
                     $"{programs[i].Name,-28} | {Median(t, x => x.FirstFrame),11:0.000} | {(t[0].Greeting is null ? "" : Median(t, x => x.Greeting ?? 0).ToString("0.000", Inv)),15} | {Median(t, x => x.Exit):0.000}"));
             }
-            double bare = Median(results[0], x => x.FirstFrame);
-            for (int i = 1; i < programs.Count; i++)
-                Console.WriteLine(string.Create(Inv, $"first frame ratio, {programs[i].Name} / bare program: {Median(results[i], x => x.FirstFrame) / bare:0.00}"));
+            // Each game against the bare program listed just before it, built the same way.
+            for (int i = 1; i < programs.Count; i += 2)
+                Console.WriteLine(string.Create(Inv,
+                    $"first frame ratio, {programs[i].Name} / {programs[i - 1].Name}: {Median(results[i], x => x.FirstFrame) / Median(results[i - 1], x => x.FirstFrame):0.00}"));
             return 0;
         }
         finally

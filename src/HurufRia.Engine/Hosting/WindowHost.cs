@@ -30,11 +30,7 @@ public sealed class WindowHost : IDisposable
     private bool _releaseNextFrame;
     private bool _open;
 
-    private WindowHost(WindowOptions options)
-    {
-        _options = options;
-        _open = true;
-    }
+    private WindowHost(WindowOptions options) => _options = options;
 
     /// <summary>Set by a replay: the scripted pointer and keys replace the real ones.</summary>
     public InputDriver? ScriptedInput { get; set; }
@@ -67,6 +63,13 @@ public sealed class WindowHost : IDisposable
             options.Errors.WriteLine(NoDisplayMessage);
             return null;
         }
+        var host = new WindowHost(options);
+        return host.OpenWindow() ? host : null;
+    }
+
+    private bool OpenWindow()
+    {
+        var options = _options;
         // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -74,7 +77,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             options.Errors.WriteLine(NoDisplayMessage);
-            return null;
+            return false;
         }
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not raylib's quit key.
@@ -83,7 +86,8 @@ public sealed class WindowHost : IDisposable
         // still paces it on a real screen.
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowHost(options);
+        _open = true;
+        return true;
     }
 
     public const string FirstFrameLine = "window: first frame shown";
@@ -93,7 +97,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
     /// window is closed, the game quits or the frame limit is reached.
-    /// <paramref name="start"/> returns null when the game cannot start (it has said why).
+    /// <paramref name="start"/> returns null when the game cannot start (it has said why). It runs
+    /// on a worker thread while the window opens, so it may hook into the host and open audio,
+    /// but must not call raylib's window or drawing functions.
     /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
     /// or its fonts cannot start.
     /// </summary>
@@ -102,14 +108,25 @@ public sealed class WindowHost : IDisposable
         // Fonts and the picture and text code get ready on a spare thread while the window opens.
         RenderWarmUp.Start();
         var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;
-        using var host = TryOpen(options);
-        if (host is null)
+        using var probe = DisplayProbe.Open();
+        if (probe is null)
         {
+            options.Errors.WriteLine(NoDisplayMessage);
             fonts?.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
             return NoDisplayExitCode;
         }
-        host._fontsLoading = fonts;
-        var runtime = start(host);
+        using var host = new WindowHost(options) { _fontsLoading = fonts };
+        // The game's world is made (content read, first scene built) while the window opens:
+        // each takes tens of milliseconds, and neither needs the other until the first frame.
+        var making = Task.Run(() => start(host));
+        bool open = host.OpenWindow();
+        probe.Dispose();
+        var runtime = making.GetAwaiter().GetResult();
+        if (!open)
+        {
+            runtime?.Audio.Shutdown();
+            return NoDisplayExitCode;
+        }
         return runtime is null ? 1 : host.Run(runtime);
     }
 
