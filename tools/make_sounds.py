@@ -8,10 +8,13 @@ The file names are those listed in content/audio/sounds.json. Every run makes th
 """
 import json
 import os
+import re
 import subprocess
 import tempfile
 
 ROOT = "content"
+with open(os.path.join(ROOT, "audio", "loudness.json"), encoding="utf-8") as f:
+    LOUDNESS = json.load(f)
 RATE = 44100
 NOTES = {"C": -9, "C#": -8, "D": -7, "D#": -6, "E": -5, "F": -4, "F#": -3, "G": -2, "G#": -1, "A": 0, "A#": 1, "B": 2}
 
@@ -46,9 +49,16 @@ def mix(out, parts):
     sox("-m", *parts, out) if len(parts) > 1 else sox(parts[0], out)
 
 
-def encode(wav, target, quality=3):
+def rms_db(path):
+    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
+    return float(re.search(r"^RMS lev dB\s+(-?[\d.]+)", out, re.M).group(1))
+
+
+def encode(wav, target, quality=3, level="effectsRmsDb"):
+    """Writes the clip at its kind's loudness (audio/loudness.json), so that effects and music
+    sit under the voices however loud they were drawn."""
     os.makedirs(os.path.dirname(target), exist_ok=True)
-    sox(wav, "-C", quality, target, "norm", -3)
+    sox(wav, "-C", quality, target, "gain", f"{LOUDNESS[level] - rms_db(wav):.2f}")
 
 
 class Work:
@@ -83,8 +93,8 @@ def effects(w, files):
 
     # confetti: a puff of air, then sparkles scattered above it
     puff = w.wav()
-    sox("-r", RATE, "-c", 1, "-n", "-b", 16, puff, "synth", 0.5, "pinknoise", "highpass", 1500,
-        "fade", "q", 0.01, 0.5, 0.45, "gain", -14)
+    sox("-r", RATE, "-c", 1, "-n", "-b", 16, puff, "synth", 0.5, "pinknoise", "gain", -6, "highpass", 1500,
+        "fade", "q", 0.01, 0.5, 0.45, "gain", -8)
     sparks = [w.sequence([(None, t), (n, 0.25)], "sine", -12, release=0.2)
               for t, n in [(0.05, "E7"), (0.12, "B6"), (0.2, "G7"), (0.27, "D7"), (0.36, "A7"), (0.45, "E7")]]
     out = w.wav(); mix(out, [puff, *sparks]); encode(out, files["confetti"])
@@ -92,12 +102,12 @@ def effects(w, files):
     # firework: a rising whistle, a bang, and crackles as it falls
     whistle = w.wav()
     sox("-r", RATE, "-c", 1, "-n", "-b", 16, whistle, "synth", 0.6, "sine", "900:2400",
-        "fade", "q", 0.05, 0.6, 0.05, "gain", -16)
+        "fade", "q", 0.05, 0.6, 0.05, "gain", -22)
     bang = w.wav()
     sox("-r", RATE, "-c", 1, "-n", "-b", 16, bang, "synth", 0.9, "brownnoise", "lowpass", 900,
-        "fade", "q", 0.003, 0.9, 0.85, "gain", 4, "pad", 0.6, 0)
+        "fade", "q", 0.003, 0.9, 0.85, "gain", -2, "pad", 0.6, 0)
     crackle = w.wav()
-    sox("-r", RATE, "-c", 1, "-n", "-b", 16, crackle, "synth", 0.8, "whitenoise", "highpass", 3000,
+    sox("-r", RATE, "-c", 1, "-n", "-b", 16, crackle, "synth", 0.8, "whitenoise", "gain", -6, "highpass", 3000,
         "tremolo", 23, 100, "fade", "q", 0.05, 0.8, 0.6, "gain", -16, "pad", 0.75, 0)
     out = w.wav(); mix(out, [whistle, bang, crackle]); encode(out, files["firework"])
 
@@ -106,7 +116,7 @@ def effects(w, files):
     for i, t in enumerate([0.0, 0.13, 0.21, 0.33, 0.41, 0.55, 0.62, 0.74, 0.83, 0.97, 1.05, 1.18]):
         c = w.wav()
         sox("-r", RATE, "-c", 1, "-n", "-b", 16, c, "synth", 0.06, "whitenoise", "bandpass", 1200 + 150 * (i % 4), 800,
-            "fade", "q", 0.002, 0.06, 0.05, "gain", -3 - (i % 3), "pad", t, 0)
+            "fade", "q", 0.002, 0.06, 0.05, "gain", -9 - (i % 3), "pad", t, 0)
         claps.append(c)
     out = w.wav(); mix(out, claps); encode(out, files["clap"])
 
@@ -141,12 +151,12 @@ def music(w, target, beat, bars, melody, bass, beats_per_bar, hat):
     if hat:
         steps = [w.wav() for _ in range(2)]
         sox("-r", RATE, "-c", 1, "-n", "-b", 16, steps[0], "synth", f"{int(round(beat / 2 * RATE))}s", "whitenoise",
-            "highpass", 7000, "fade", "q", 0.001, f"{int(round(beat / 2 * RATE))}s", beat / 2 - 0.03, "gain", -30)
+            "gain", -6, "highpass", 7000, "fade", "q", 0.001, f"{int(round(beat / 2 * RATE))}s", beat / 2 - 0.03, "gain", -24)
         silence(steps[1], beat / 2)
         hats = w.wav(); join(hats, [steps[1], steps[0]] * (bars * beats_per_bar))
         tracks.append(hats)
     out = w.wav(); mix(out, tracks)
-    encode(out, target, quality=2)
+    encode(out, target, quality=2, level="musicRmsDb")
 
 
 def parse(text):

@@ -6,12 +6,14 @@ Run from the repository root:   python3 tools/make_voices.py [--force] [--show]
 
 Each clip's path comes from the content files, so the game and this script agree on names.
 A clip is made again only when it is missing or when its text or its narrator's settings
-changed since it was made (content/audio/voice/made.tsv keeps a fingerprint per clip).
+changed since it was made (content/audio/voice/made.tsv keeps, per clip, a fingerprint and the
+text espeak was given). Every clip is levelled to the voice loudness of content/audio/loudness.json.
 --show prints, for every clip, the phonemes espeak will say (to check words read as Malay).
 """
 import hashlib
 import json
 import os
+import re
 import subprocess
 import sys
 import tempfile
@@ -28,27 +30,38 @@ NARRATORS = {
 ONE_VOICE = "olvira"  # words, Jawi words, syllables and phrases are the same for every narrator
 
 # Single syllables espeak would read as a letter name or a Roman numeral; say them as sounds.
+# Looked up in lower case, so the "Se" of Selasa is the "se" of sepuluh.
 SAY_SYLLABLE = {
-    "a": "[['a]]", "e": "[['e]]", "i": "[['i]]", "o": "[['o]]", "u": "[['u]]",
-    "vi": "[[v'i]]", "xi": "[[s'i]]", "Qu": "[[k'u]]", "ci": "[[tS'i]]", "li": "[[l'i]]",
+    "a": "[['a]]", "i": "[['i]]", "o": "[['o]]", "u": "[['u]]",
+    "vi": "[[v'i]]", "xi": "[[s'i]]", "ci": "[[tS'i]]", "li": "[[l'i]]",
     "mi": "[[m'i]]", "di": "[[d'i]]",
-    # Malay writes both e sounds alike; espeak guesses wrong for these syllables of our words.
+    # The Quran's q is said as a Malay k, never the English "kw".
+    "qu": "[[k'u]]",
+    # Malay writes both e sounds alike; a bare e in these syllables is the pepet (schwa).
     "e": "[['@]]", "em": "[['@m]]", "se": "[[s'@]]", "sem": "[[s'@m]]", "lem": "[[l'@m]]",
-    "te": "[[t'@]]",
+    "te": "[[t'@]]", "ke": "[[k'@]]",
+    # and in these the taling (as in "monyet").
+    "nyet": "[[n^'et]]",
 }
 # Syllable clips named after how they sound where the spelling alone is ambiguous.
-SAY_SYLLABLE_FILE = {"e-taling": "[['e]]", "me-taling": "[[m'e]]"}
+SAY_SYLLABLE_FILE = {"e-taling": "[['e]]", "me-taling": "[[m'e]]", "te-taling": "[[t'e]]"}
+# Letter names espeak says wrongly ("alef", "simpol").
+SAY_NAME = {"alif": "[['alif]]", "ha simpul": "[[h'a s'impul]]"}
 # Letters of Arabic loanwords that are not in the alphabet deck, named for spelling out.
 SPELL_EXTRA = {"ئ": "hamzah"}
-# Whole words espeak reads with the wrong syllables.
+# Whole words espeak reads with the wrong syllables; every other word is said as its syllables joined.
 SAY_WORD = {
-    "ghaib": "gha-ib",
-    "laut": "la-ut",
-    "daun": "da-un",
-    "feri": "[[f'eRi]]",
-    "xilofon": "silofon",
+    "xilofon": "[[silof'on]]",
+    "belon": "[[b@l'on]]",
 }
+# Jawi letters that can stand for a vowel, and those that open a syllable beginning with a vowel.
+VOWEL_LETTERS = set("اويىءئ")
+VOWEL_ONSETS = set("اءعئ")
+DIGRAPHS = ("ng", "ny", "sy", "kh", "gh")
 SOX_TRIM = ["silence", "1", "0.01", "0.5%", "reverse", "silence", "1", "0.01", "0.5%", "reverse", "pad", "0.02", "0.08"]
+# Spelled Jawi words are said a little brisker so that every word is spelt in about 4 s;
+# words of four syllables or more a little brisker still.
+SPELL_SPEED = {"spelt": ["-s", "165"], "spelt-long": ["-s", "190"]}
 
 
 def load(path):
@@ -56,46 +69,207 @@ def load(path):
         return json.load(f)
 
 
+LOUDNESS = load(os.path.join(ROOT, "audio", "loudness.json"))
+
+
+def phonemes(text, _cache={}):
+    """What espeak will say for a text or a [[...]] phoneme string, without stress marks."""
+    if text not in _cache:
+        out = subprocess.run(["espeak-ng", "-v", "ms", "-q", "-x", text],
+                             capture_output=True, text=True, check=True).stdout
+        _cache[text] = re.sub(r"[\s'_,|]", "", out)
+    return _cache[text]
+
+
+def syllable_recipe(syllable, path):
+    stem = os.path.splitext(os.path.basename(path))[0]
+    key = syllable.lower().strip()
+    return SAY_SYLLABLE_FILE.get(stem) or SAY_SYLLABLE.get(key, key)
+
+
+def joined_recipe(rumi, syllables):
+    """The word as its syllable clips say them, run together with Malay stress (the penult, unless
+    that is a pepet), so "ku" + "cing" blends into the "kucing" of the word clip."""
+    if rumi in SAY_WORD:
+        return SAY_WORD[rumi]
+    words, rest = [], list(syllables)
+    for part in rumi.split(" "):
+        taken, spelt = [], ""
+        while rest and len(spelt) < len(part):
+            spelt += rest[0][0].strip()
+            taken.append(rest.pop(0))
+        sounds = [phonemes(syllable_recipe(s, p)) for s, p in taken]
+        stress = len(sounds) - 2 if len(sounds) > 1 and "@" not in sounds[-2] else len(sounds) - 1
+        words.append("".join(("'" if i == stress else "") + x for i, x in enumerate(sounds)))
+    return "[[" + " ".join(words) + "]]"
+
+
+def units(syllable):
+    """A syllable as sound units: digraph consonants stay one unit."""
+    out, i, text = [], 0, syllable.lower().strip()
+    while i < len(text):
+        unit = text[i:i + 2] if text[i:i + 2] in DIGRAPHS else text[i]
+        out.append(unit)
+        i += len(unit)
+    return out
+
+
+def split_jawi(jawi, syllables):
+    """The Jawi letters of each syllable, matched sound by sound: a consonant takes one letter,
+    a vowel none, one or two vowel letters, and a syllable that starts with a vowel may open with
+    alif, hamzah or ain. None when the spelling does not fit the syllables."""
+    letters = [ch for ch in jawi if ch != " "]
+    plan = []
+    for index, syllable in enumerate(syllables):
+        parts = units(syllable)
+        if parts and parts[0] in "aeiou":
+            plan.append((index, "onset"))
+        for unit in parts:
+            plan.append((index, "vowel" if unit in "aeiou" else unit))
+
+    def fits(unit, letter):
+        if unit == "w":
+            return letter == "و"
+        if unit == "y":
+            return letter == "ي"
+        return letter not in VOWEL_LETTERS
+
+    def walk(step, at):
+        if step == len(plan):
+            return [] if at == len(letters) else None
+        index, unit = plan[step]
+        if unit == "onset":
+            options = [1, 0] if at < len(letters) and letters[at] in VOWEL_ONSETS else [0]
+        elif unit == "vowel":
+            options = [n for n in (1, 0, 2) if all(ch in VOWEL_LETTERS for ch in letters[at:at + n]) and at + n <= len(letters)]
+        else:
+            options = [1] if at < len(letters) and fits(unit, letters[at]) else []
+        for n in options:
+            rest = walk(step + 1, at + n)
+            if rest is not None:
+                return [(index, letters[at:at + n])] + rest
+        return None
+
+    found = walk(0, 0)
+    if found is None:
+        return None
+    groups = [[] for _ in syllables]
+    for index, taken in found:
+        groups[index].extend(taken)
+    return groups
+
+
+def spelt_recipe(word, names):
+    """"kaf wau ku, ca ya nga cing; kucing": each syllable's letters, then the syllable, then the word.
+    Short pauses only, so that the child hears one word, not a list."""
+    said = joined_recipe(word["rumi"], list(zip(word["sukuKata"], word["syllableVoices"])))
+    groups = split_jawi(word["jawi"], word["sukuKata"])
+    if groups is None:
+        raise SystemExit(f"cannot match the Jawi {word['jawi']} of {word['rumi']} to its syllables {word['sukuKata']}")
+    parts = []
+    for syllable, path, letters in zip(word["sukuKata"], word["syllableVoices"], groups):
+        spoken = " ".join(SAY_NAME.get(names[ch], names[ch]) for ch in letters if ch in names)
+        parts.append(f"{spoken} {syllable_recipe(syllable, path)}")
+    if len(parts) == 1:
+        return f"{parts[0]}."
+    return ", ".join(parts) + f"; {said}."
+
+
+def word_recipe(word, path, known):
+    """A word clip says its word; one named for more ("words/dua-epal.ogg") says that phrase, each
+    deck word in it said as its syllables joined (known: Rumi word -> its deck entry)."""
+    stem = os.path.splitext(os.path.basename(path))[0]
+    rumi = word["rumi"].lower()
+    if stem == rumi.replace(" ", "-") or rumi.replace(" ", "-") not in stem:
+        return joined_recipe(word["rumi"], list(zip(word["sukuKata"], word["syllableVoices"])))
+    before, after = stem.split(rumi.replace(" ", "-"), 1)
+    said = []
+    for part in [*before.split("-"), rumi, *after.split("-")]:
+        if part == rumi:
+            said.append(joined_recipe(word["rumi"], list(zip(word["sukuKata"], word["syllableVoices"]))))
+        elif part in known:
+            said.append(joined_recipe(part, list(zip(known[part]["sukuKata"], known[part]["syllableVoices"]))))
+        elif part:
+            said.append(SAY_WORD.get(part, part))
+    return " ".join(said)
+
+
+def said_as_decks(text, known):
+    """A pool's name, each word of it that a deck teaches said as that deck says it."""
+    said = []
+    for part in text.split(" "):
+        entry = known.get(part.lower())
+        if entry is not None and entry["rumi"].lower() == part.lower():
+            said.append(joined_recipe(entry["rumi"], list(zip(entry["sukuKata"], entry["syllableVoices"]))))
+        else:
+            said.append(SAY_WORD.get(part.lower(), part))
+    return " ".join(said)
+
+
 def jobs():
-    """(clip path, text to speak, narrator) for every clip the content names."""
+    """(clip path, text to speak, narrator, kind) for every clip the content names."""
     found = {}
 
-    def add(path, text, narrator=ONE_VOICE):
+    def add(path, text, narrator=ONE_VOICE, kind="word"):
         if path and path not in found:
-            found[path] = (text, narrator)
+            found[path] = (text, narrator, kind)
 
     decks = {name[:-5]: load(os.path.join(ROOT, "decks", name))
              for name in sorted(os.listdir(os.path.join(ROOT, "decks"))) if name.endswith(".json")}
     jawi_names = {card["label"]: card["name"] for card in decks.get("huruf-jawi", {}).get("cards", [])}
+    names = {**SPELL_EXTRA, **jawi_names}
+    known = {w["rumi"].lower(): w for deck in decks.values() for card in deck["cards"] for w in card["words"]}
+    # Deck words first: the clips they share with the pools are said the deck's way.
+    for deck in decks.values():
+        for card in deck["cards"]:
+            for word in card["words"]:
+                add(word["voice"], word_recipe(word, word["voice"], known))
+                add(word["voiceJawi"], spelt_recipe(word, names), kind="spelt-long" if len(word["sukuKata"]) > 3 else "spelt")
+                for syllable, path in zip(word["sukuKata"], word["syllableVoices"]):
+                    add(path, syllable_recipe(syllable, path))
     for deck in decks.values():
         for card in deck["cards"]:
             label = card["label"]
             # A capital Rumi letter alone is read as its Malay name ("bi", "eic").
             letter = label[0] if deck["topic"] == "letters" and label.isascii() else card["name"]
+            words = {w["rumi"]: w for w in card["words"]}
+            if letter in words:
+                letter = joined_recipe(letter, list(zip(words[letter]["sukuKata"], words[letter]["syllableVoices"])))
             for narrator, path in zip(NARRATORS, card.get("letterVoices") or []):
-                add(path, letter, narrator)
-            for word in card["words"]:
-                rumi = word["rumi"]
-                add(word["voice"], SAY_WORD.get(rumi, rumi))
-                # The Jawi form is spelt out letter by letter, then read: "kaf, wau, ca, ya, nga: kucing".
-                names = {**SPELL_EXTRA, **jawi_names}
-                spelt = ", ".join(names[ch] for ch in word["jawi"] if ch in names)
-                add(word["voiceJawi"], f"{spelt}. {SAY_WORD.get(rumi, rumi)}")
-                for syllable, path in zip(word["sukuKata"], word["syllableVoices"]):
-                    stem = os.path.splitext(os.path.basename(path))[0]
-                    add(path, SAY_SYLLABLE_FILE.get(stem) or SAY_SYLLABLE.get(syllable, syllable.lower()))
+                add(path, SAY_NAME.get(letter, letter), narrator)
     for name in sorted(os.listdir(os.path.join(ROOT, "pools"))):
         if name.endswith(".json"):
             for entry in load(os.path.join(ROOT, "pools", name))["entries"]:
-                add(entry.get("voice"), entry["name"])
+                add(entry.get("voice"), said_as_decks(entry["name"], known))
     for phrase in load(os.path.join(ROOT, "audio", "phrases.json"))["phrases"]:
-        add(phrase["voice"], phrase["text"])
+        # A narrator's own greeting is said in that narrator's voice.
+        add(phrase["voice"], phrase["text"], phrase.get("narrator", ONE_VOICE))
     return found
 
 
-def fingerprint(text, narrator):
-    settings = " ".join(NARRATORS[narrator] + SOX_TRIM)
-    return hashlib.sha1(f"{settings}|{text}".encode("utf-8")).hexdigest()[:16]
+def settings(narrator, kind):
+    return NARRATORS[narrator] + SPELL_SPEED.get(kind, [])
+
+
+def fingerprint(text, narrator, kind):
+    made_with = " ".join(settings(narrator, kind) + SOX_TRIM + [f"rms {LOUDNESS['voiceRmsDb']}"])
+    return hashlib.sha1(f"{made_with}|{text}".encode("utf-8")).hexdigest()[:16]
+
+
+def levels(path):
+    """(RMS, peak) of a sound file in dBFS, as sox measures them."""
+    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
+    found = dict(re.findall(r"^(RMS lev dB|Pk lev dB)\s+(-?[\d.]+)", out, re.M))
+    return float(found["RMS lev dB"]), float(found["Pk lev dB"])
+
+
+def normalise(source, target, rms_db, quality):
+    """Writes source to target at the RMS level asked for; a limiter keeps the rare loud peak
+    under full scale instead of letting it clip."""
+    rms, peak = levels(source)
+    gain = rms_db - rms
+    limit = ["compand", "0.002,0.1", "-6,-6,-1.5,-2,0,-1.5", "0", "-90", "0.002"] if peak + gain > -1.5 else []
+    subprocess.run(["sox", source, "-C", str(quality), target, "gain", f"{gain:.2f}", *limit], check=True)
 
 
 def main():
@@ -109,18 +283,20 @@ def main():
     fresh = 0
     with tempfile.TemporaryDirectory() as tmp:
         wav = os.path.join(tmp, "say.wav")
-        for path, (text, narrator) in sorted(todo.items()):
+        trimmed = os.path.join(tmp, "trimmed.wav")
+        for path, (text, narrator, kind) in sorted(todo.items()):
             if show:
-                phonemes = subprocess.run(["espeak-ng", *NARRATORS[narrator], "-q", "-x", text],
-                                          capture_output=True, text=True, check=True).stdout.strip()
-                print(f"{path}\t{text}\t{phonemes}")
-            key = fingerprint(text, narrator)
+                said = subprocess.run(["espeak-ng", *settings(narrator, kind), "-q", "-x", text],
+                                      capture_output=True, text=True, check=True).stdout.strip()
+                print(f"{path}\t{text}\t{said}")
+            key = fingerprint(text, narrator, kind)
             target = os.path.join(ROOT, path)
             if made.get(path) == key and os.path.exists(target):
                 continue
             os.makedirs(os.path.dirname(target), exist_ok=True)
-            subprocess.run(["espeak-ng", *NARRATORS[narrator], "-w", wav, text], check=True)
-            subprocess.run(["sox", wav, "-C", "0", target, *SOX_TRIM], check=True)
+            subprocess.run(["espeak-ng", *settings(narrator, kind), "-w", wav, text], check=True)
+            subprocess.run(["sox", wav, trimmed, *SOX_TRIM], check=True)
+            normalise(trimmed, target, LOUDNESS["voiceRmsDb"], 0)
             made[path] = key
             fresh += 1
     # Clips no content names any more (a word was replaced) are removed, to keep the download small.

@@ -102,7 +102,7 @@ internal static class SceneCostBench
     // ---- the measuring processes ---------------------------------------------------------
 
     /// <summary>One scene in the window host (the game's own start-up path, without sound).</summary>
-    public static int Game(string scene, int frames, bool capped, string resultFile) => WithGame((content, library) =>
+    public static int Game(string scene, int frames, bool capped, string resultFile) => WithGame((content, library, prefs) =>
     {
         var result = new SceneCostResult();
         var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
@@ -112,7 +112,7 @@ internal static class SceneCostBench
         int code = WindowHost.Run(Options(content, frames, capped), host =>
         {
             shown = host;
-            var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, null);
+            var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, null, prefs, new RecordingLinkOpener());
             rt.LoadSceneNow(scene);
             host.BeforeFrame += () =>
             {
@@ -161,7 +161,7 @@ internal static class SceneCostBench
     }
 
     /// <summary>Home, then each scene in turn every 2.5 s, as a tap would open it.</summary>
-    public static int Changes(string sceneList, string resultFile) => WithGame((content, library) =>
+    public static int Changes(string sceneList, string resultFile) => WithGame((content, library, prefs) =>
     {
         const int Every = 150;
         var scenes = sceneList.Split(',', StringSplitOptions.RemoveEmptyEntries);
@@ -171,7 +171,7 @@ internal static class SceneCostBench
         int code = WindowHost.Run(Options(content, frames, capped: false), host =>
         {
             shown = host;
-            var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, null);
+            var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, null, prefs, new RecordingLinkOpener());
             rt.LoadSceneNow("home");
             int seen = 0;
             host.BeforeFrame += () =>
@@ -194,18 +194,18 @@ internal static class SceneCostBench
     private static WindowOptions Options(string content, int frames, bool capped) =>
         new() { FontFolder = Path.Combine(content, "fonts"), Frames = frames, Uncapped = !capped, FixedStep = true };
 
-    private static int WithGame(Func<string, ContentLibrary, int> measure)
+    private static int WithGame(Func<string, ContentLibrary, PreferenceStore, int> measure)
     {
         var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
-        Prefs.Store = PreferenceStore.Open(data, _ => { });
+        var prefs = PreferenceStore.Open(data, _ => { });
         try
         {
-            return measure(content, new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly));
+            return measure(content, new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly), prefs);
         }
         finally
         {
-            Prefs.Store.Close();
+            prefs.Close();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -36,29 +36,29 @@ public static class GameBoot
             return 2;
         }
 
-        Prefs.Store = PreferenceStore.Open(PreferenceStore.DefaultFolder(options.DataDir), m => Console.Error.WriteLine($"HurufRia: {m}"));
+        var prefs = PreferenceStore.Open(PreferenceStore.DefaultFolder(options.DataDir), m => Console.Error.WriteLine($"HurufRia: {m}"));
 
         try
         {
-            if (options.Headless) return RunHeadless(options, library, startScene, replay);
-            return WindowLauncher.Run(options, library, startScene, replay);
+            if (options.Headless) return RunHeadless(options, library, startScene, replay, prefs);
+            return WindowLauncher.Run(options, library, startScene, replay, prefs);
         }
         catch (Exception e) when (e is not ContentException)
         {
             // Components' faults are caught where they happen; anything that still gets here ends
             // the run with one line, and the stars and settings are saved first.
-            Prefs.Store.Close();
+            prefs.Close();
             Console.Error.WriteLine($"HurufRia stopped unexpectedly: {e.GetType().Name}: {e.Message}");
             return 1;
         }
     }
 
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
-    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio)
+    public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs, ILinkOpener links)
     {
-        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine });
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, LinkOpener = links });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
-        rt.Loop.AfterFrame += () => Prefs.Store.Tick(rt.Clock.Now);
+        rt.Loop.AfterFrame += () => rt.Preferences.Tick(rt.Clock.Now);
         return rt;
     }
 
@@ -77,15 +77,12 @@ public static class GameBoot
         }
     }
 
-    private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
+    private static int RunHeadless(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
     {
-        var rt = CreateRuntime(options, library, null);
+        // A headless run (tests, CI, replays) opens no browser.
+        var rt = CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
         var host = new HeadlessHost(rt);
-        if (replay is not null)
-        {
-            host.BeforeFrame += () => replay.BeforeFrame(host.Now + host.StepSeconds, rt, host.Input);
-            rt.Loop.AfterFrame += () => replay.AfterFrame(rt, null);
-        }
+        replay?.Attach(rt, host.Input, frame => host.BeforeFrame += frame, screenshot: null, host.StepSeconds);
         if (!TryLoadFirstScene(rt, startScene)) return 1;
         try
         {
@@ -99,7 +96,7 @@ public static class GameBoot
         finally
         {
             rt.Audio.Shutdown();
-            Prefs.Store.Close();
+            prefs.Close();
         }
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {host.Frames} frames, {rt.Clock.Now:0.00} s simulated, scene {rt.ActiveSceneName}"));

@@ -32,7 +32,14 @@ public sealed class GameOptions
           --headless          run without a window (fixed 1/60 s frames, no drawing)
           --frames N          stop after N frames
           --screenshot FILE   write the last frame as a PNG before exit (window only)
-          --replay FILE       play a script of timed input ('at SECONDS COMMAND' lines)
+          --replay FILE       play a script of timed input, one 'at SECONDS COMMAND' a line:
+                                tap X Y, press X Y, move X Y, release X Y   (design pixels, top left 0 0)
+                                tap-object OBJ, press-object OBJ, release-object OBJ,
+                                drag-object OBJ to-object OBJ, key escape, screenshot FILE,
+                                dump FILE (every object as JSON), quit
+                              OBJ is an object's name, or its path as the dump prints it:
+                              copies of one template share a name, so same-named siblings
+                              are numbered from 0, as in /Canvas/Answers/AnswerCard[2]
           --trace-audio       write a line on stderr for every sound started and stopped
           --list-content      print every word of the content (tab-separated) and exit
           --check-content     check that every picture, voice clip and syllable split is there; exit 1 if not

@@ -7,7 +7,7 @@ namespace HurufRia;
 /// <summary>Opens the game window and runs the game in it (the window host, with sound when there is a device).</summary>
 internal static class WindowLauncher
 {
-    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay)
+    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
     {
         var windowOptions = new WindowOptions
         {
@@ -22,13 +22,12 @@ internal static class WindowLauncher
         {
             return WindowHost.Run(windowOptions, host =>
             {
-                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open());
+                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs, new DesktopLinkOpener());
                 if (replay is not null)
                 {
                     var input = new InputDriver();
                     host.ScriptedInput = input;
-                    host.BeforeFrame += () => replay.BeforeFrame(rt.Clock.Now + HeadlessHost.DefaultStep, rt, input);
-                    rt.Loop.AfterFrame += () => replay.AfterFrame(rt, host.RequestScreenshot);
+                    replay.Attach(rt, input, frame => host.BeforeFrame += frame, host.RequestScreenshot);
                 }
                 if (GameBoot.TryLoadFirstScene(rt, startScene)) return rt;
                 rt.Audio.Shutdown();
@@ -42,7 +41,7 @@ internal static class WindowLauncher
         }
         finally
         {
-            Prefs.Store.Close();
+            prefs.Close();
         }
     }
 }

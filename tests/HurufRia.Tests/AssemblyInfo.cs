@@ -1,3 +1,3 @@
-// The game's instance accessors and preference store are shared static state, as in the game
-// itself, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own world (runtime, preference store, clock); the instance accessors are
+// per thread, so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

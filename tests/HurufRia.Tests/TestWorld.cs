@@ -9,11 +9,10 @@ namespace HurufRia.Tests;
 /// </summary>
 public sealed class TestWorld
 {
-    public TestWorld(Action<Runtime>? scene = null, int seed = 1, CodeSceneSource? scenes = null, bool rethrow = true)
+    public TestWorld(Action<Runtime>? scene = null, int seed = 1, CodeSceneSource? scenes = null, bool rethrow = true, PreferenceStore? prefs = null)
     {
-        Prefs.Store = PreferenceStore.InMemory();
         Source = scenes ?? new CodeSceneSource().Add("test", scene ?? (_ => { }));
-        Runtime = new Runtime(Source, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = rethrow });
+        Runtime = new Runtime(Source, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = rethrow, Preferences = prefs });
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(Source.Names[0]);
     }
@@ -21,6 +20,7 @@ public sealed class TestWorld
     public CodeSceneSource Source { get; }
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public PreferenceStore Prefs => Runtime.Preferences;
     public List<string> Log { get; } = new();
 
     public void Step(int frames = 1) => Host.Step(frames);

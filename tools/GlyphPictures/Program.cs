@@ -9,7 +9,7 @@ using HurufRia.Tools.GlyphPictures;
 
 string root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && !a.EndsWith(".png", StringComparison.Ordinal)) ?? "content";
 bool force = args.Contains("--force");
-var library = ContentLibrary.Load(root);
+var library = DeckLibrary.Load(root);
 foreach (string error in library.Errors)
 {
     Console.Error.WriteLine(error);

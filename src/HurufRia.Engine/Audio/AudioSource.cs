@@ -20,9 +20,11 @@ public sealed class AudioSource : Component
     }
 
     public bool IsPlaying { get; internal set; }
+    /// <summary>The clip being heard (Clip may have been changed since Play).</summary>
+    internal AudioClip? PlayingClip { get; set; }
     public bool IsPaused { get; internal set; }
     /// <summary>Seconds into the Clip, on the game clock.</summary>
-    public float Time { get; internal set; }
+    public new float Time { get; internal set; }
 
     protected override void Awake()
     {

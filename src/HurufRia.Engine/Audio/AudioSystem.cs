@@ -33,6 +33,7 @@ public sealed class AudioSystem
         if (s.IsPlaying || s.IsPaused) StopQuiet(s, traced: true);
         if (s.Clip is null) return;
         s.Time = 0;
+        s.PlayingClip = s.Clip;
         s.IsPlaying = true;
         s.IsPaused = false;
         playing.Add(s);
@@ -69,7 +70,9 @@ public sealed class AudioSystem
         s.IsPlaying = false;
         s.IsPaused = false;
         playing.Remove(s);
-        if (traced && s.Clip is not null) Record(AudioEventKind.Stop, s);
+        // The clip that was heard, not one set on the player since (a Play of a new clip stops the old one).
+        if (traced && s.PlayingClip is not null) Record(AudioEventKind.Stop, s, s.PlayingClip);
+        s.PlayingClip = null;
         Backend.Stop(s);
     }
 
@@ -79,18 +82,20 @@ public sealed class AudioSystem
         var dt = rt.Clock.DeltaTime;
         foreach (var s in playing.ToArray())
         {
-            if (!s.IsPlaying || s.Clip is null) continue;
+            if (!s.IsPlaying || s.PlayingClip is not { } clip) continue;
             s.Time += dt;
-            if (s.Time < s.Clip.Length) continue;
-            if (s.Loop) s.Time %= MathF.Max(s.Clip.Length, 1e-3f);
+            if (s.Time < clip.Length) continue;
+            if (s.Loop) s.Time %= MathF.Max(clip.Length, 1e-3f);
             else StopQuiet(s, traced: true);
         }
         Backend.Update();
     }
 
-    private void Record(AudioEventKind kind, AudioSource s)
+    private void Record(AudioEventKind kind, AudioSource s) => Record(kind, s, s.Clip!);
+
+    private void Record(AudioEventKind kind, AudioSource s, AudioClip clip)
     {
-        var e = new AudioEvent(kind, s.Clip!.Name, s.Volume, s.Loop, rt.Clock.Now, s);
+        var e = new AudioEvent(kind, clip.Name, s.Volume, s.Loop, rt.Clock.Now, s);
         History.Add(e);
         if (Trace is null) return;
         var inv = CultureInfo.InvariantCulture;

@@ -57,8 +57,65 @@ public sealed class ContentLibrary : ISceneSource
     {
         var file = Path.Combine("scenes", name + ".yaml");
         var doc = Parse(file);
-        var builder = new SceneBuilder(this, file, runtime);
-        builder.BuildScene(doc);
+        fieldsSetAt.Clear();
+        try
+        {
+            new SceneBuilder(this, file, runtime).BuildScene(doc);
+            CheckScene(runtime, file);
+        }
+        finally { fieldsSetAt.Clear(); }
+    }
+
+    // Where each field of the scene being built was last set, so a check can point at the line.
+    private readonly Dictionary<(Component, string), (string File, int Line)> fieldsSetAt = new();
+
+    internal void NoteFieldSet(Component component, string field, string file, int line) => fieldsSetAt[(component, field)] = (file, line);
+
+    private void CheckScene(Runtime runtime, string file)
+    {
+        foreach (var o in runtime.AllObjects().Where(o => !o.KeepAcrossScenes && !o.IsDestroyed))
+            foreach (var check in o.Components.OfType<ISceneCheck>())
+            {
+                if (check.CheckScene() is not { } problem) continue;
+                var (at, line) = fieldsSetAt.TryGetValue(((Component)check, problem.Field), out var place) ? place : (file, 0);
+                throw new ContentException(at, line, $"{check.GetType().Name} on '{o.Path}': {problem.Problem}");
+            }
+    }
+
+    /// <summary>
+    /// Builds a base scene (a template file shaped like a scene) into the runtime; the scene that
+    /// names it then changes and adds to what it made.
+    /// </summary>
+    internal void BuildSceneBase(string name, YamlNode at, SceneLoadContext from, Runtime? runtime)
+    {
+        if (runtime is null) throw from.Fail(at, "only a scene file can have a base");
+        var file = Path.Combine("templates", name + ".yaml");
+        if (!File.Exists(Path.Combine(Root, file))) throw from.Fail(at, $"unknown base scene '{name}'");
+        var doc = Parse(file);
+        if (!IsSceneShaped(doc)) throw from.Fail(at, $"template '{name}' is one object, not a base scene (it has no 'objects:')");
+        if (!loadingTemplates.Add(name)) throw from.Fail(at, $"base scene '{name}' is built on itself");
+        try { new SceneBuilder(this, file, runtime).BuildScene(doc); }
+        finally { loadingTemplates.Remove(name); }
+    }
+
+    private static bool IsSceneShaped(YamlNode doc) =>
+        doc is YamlMappingNode m && (m.Children.ContainsKey(new YamlScalarNode("objects")) || m.Children.ContainsKey(new YamlScalarNode("base")));
+
+    /// <summary>The activities on offer: every listed scene whose file has an 'activity:' header, by group and order.</summary>
+    public IReadOnlyList<SceneActivity> Activities => activities ??= ReadActivities();
+
+    private IReadOnlyList<SceneActivity>? activities;
+
+    private List<SceneActivity> ReadActivities()
+    {
+        var list = new List<SceneActivity>();
+        foreach (var name in names)
+        {
+            var file = Path.Combine("scenes", name + ".yaml");
+            if (Parse(file) is not YamlMappingNode map || !map.Children.TryGetValue(new YamlScalarNode("activity"), out var node)) continue;
+            list.Add(SceneActivity.Read(name, node, Context(file, (_, _) => null)));
+        }
+        return list.OrderBy(a => SceneActivity.GroupOrder(a.Group)).ThenBy(a => a.Order).ToList();
     }
 
     /// <summary>A template by name, loaded once; it is never part of a scene, only copied.</summary>
@@ -70,8 +127,10 @@ public sealed class ContentLibrary : ISceneSource
         if (!loadingTemplates.Add(name)) throw from.Fail(at, $"template '{name}' contains itself");
         try
         {
+            var doc = Parse(file);
+            if (IsSceneShaped(doc)) throw from.Fail(at, $"template '{name}' is a base scene; a scene names it with 'base: {name}'");
             var builder = new SceneBuilder(this, file, null);
-            t = builder.BuildTemplate(Parse(file));
+            t = builder.BuildTemplate(doc);
             templates[name] = t;
             return t;
         }
@@ -79,7 +138,12 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     /// <summary>Loads every template file (a content check; scenes load them as they need them).</summary>
-    public IEnumerable<string> TemplateNames() =>
+    public IEnumerable<string> TemplateNames() => TemplateFiles().Where(n => !IsSceneShaped(Parse(Path.Combine("templates", n + ".yaml"))));
+
+    /// <summary>The base scenes among the template files (checked through the scenes built on them).</summary>
+    public IEnumerable<string> SceneBaseNames() => TemplateFiles().Where(n => IsSceneShaped(Parse(Path.Combine("templates", n + ".yaml"))));
+
+    private IEnumerable<string> TemplateFiles() =>
         Directory.Exists(Path.Combine(Root, "templates"))
             ? Directory.GetFiles(Path.Combine(Root, "templates"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order()
             : Enumerable.Empty<string>();

@@ -9,7 +9,10 @@ namespace HurufRia.Engine.Content;
 /// </summary>
 internal sealed class SceneBuilder
 {
-    private static readonly HashSet<string> objectKeys = ["name", "tag", "active", "position", "rotation", "scale", "template", "components", "children", "tweens"];
+    private static readonly HashSet<string> objectKeys = ["name", "tag", "active", "position", "rotation", "scale", "template", "components", "children", "tweens", "overrides", "remove"];
+    // What an override may change on an object below a copy (besides a component's fields by its type name).
+    private static readonly HashSet<string> patchKeys = ["tag", "active", "position", "rotation", "scale", "components", "children", "tweens"];
+    private static readonly HashSet<string> sceneKeys = ["base", "activity", "camera", "objects", "overrides", "remove"];
     private static readonly HashSet<string> presetKeys = ["id", "property", "from", "to", "relative", "duration", "delay", "ease", "loops", "loopType", "autoPlay", "hideAtEnd", "onComplete"];
 
     private readonly ContentLibrary library;
@@ -29,17 +32,15 @@ internal sealed class SceneBuilder
     public void BuildScene(YamlNode doc)
     {
         if (doc is not YamlMappingNode map) throw ctx.Fail(doc, "a scene file holds 'camera:' and 'objects:'");
-        foreach (var (k, v) in map.Children)
-        {
-            switch (ctx.Scalar(k))
-            {
-                case "camera": ReadCamera(v); break;
-                case "objects":
-                    foreach (var o in ValueReader.Items(v, ctx)) fileRoots.Add(CreateObject(o, null));
-                    break;
-                default: throw ctx.Fail(k, $"unknown scene key '{ctx.Scalar(k)}' (camera, objects)");
-            }
-        }
+        foreach (var k in map.Children.Keys)
+            if (!sceneKeys.Contains(ctx.Scalar(k))) throw ctx.Fail(k, $"unknown scene key '{ctx.Scalar(k)}' ({string.Join(", ", sceneKeys)})");
+        // A scene made from a base: the base's objects are built first, then this file changes them.
+        if (Get(map, "base") is { } baseNode) library.BuildSceneBase(ctx.Scalar(baseNode), baseNode, ctx, runtime);
+        if (Get(map, "camera") is { } camera) ReadCamera(camera);
+        if (Get(map, "objects") is { } objects)
+            foreach (var o in ValueReader.Items(objects, ctx)) fileRoots.Add(CreateObject(o, null));
+        if (Get(map, "overrides") is { } overrides) ApplyOverrides(overrides, null);
+        if (Get(map, "remove") is { } remove) RemoveObjects(remove, null);
         Finish();
     }
 
@@ -96,21 +97,7 @@ internal sealed class SceneBuilder
         if (Get(map, "scale") is { } sc) { var s = ValueReader.Numbers(sc, ctx, 1, 3, 1); obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]); }
         if (Get(map, "active") is { } act) obj.SetActiveSilently((bool)ValueReader.Read(act, typeof(bool), ctx)!);
 
-        if (Get(map, "components") is { } comps)
-        {
-            foreach (var c in ValueReader.Items(comps, ctx))
-            {
-                if (c is not YamlMappingNode cmap || Get(cmap, "type") is not { } typeNode)
-                    throw ctx.Fail(c, "a component is a mapping with 'type:' and its fields");
-                var typeName = ctx.Scalar(typeNode);
-                var type = library.Types.Find(typeName) ?? throw ctx.Fail(typeNode, $"unknown component '{typeName}'");
-                // On a copy of a template, an entry for a component it already has changes that one.
-                var component = obj.GetComponent(type) is { } existing && existing.GetType() == type && Get(map, "template") is not null
-                    ? existing
-                    : AddComponent(obj, type);
-                pendingFields.Add((component, cmap));
-            }
-        }
+        if (Get(map, "components") is { } comps) AddComponents(obj, comps, changeExisting: Get(map, "template") is not null);
         if (Get(map, "children") is { } children)
             foreach (var child in ValueReader.Items(children, ctx)) CreateObject(child, obj);
         if (Get(map, "tweens") is { } tweens)
@@ -120,7 +107,95 @@ internal sealed class SceneBuilder
             if (obj.GetComponent<TweenPresets>() is null) AddComponent(obj, typeof(TweenPresets));
             pendingTweens.Add((obj, tweens));
         }
+        if (Get(map, "overrides") is { } overrides) ApplyOverrides(overrides, obj);
+        if (Get(map, "remove") is { } remove) RemoveObjects(remove, obj);
         return obj;
+    }
+
+    /// <summary>
+    /// Changes objects below a copy (or, at the top of a scene, anywhere in it) by path: object keys
+    /// such as position and active, added components, children and tweens, or a component's fields
+    /// under its type name.
+    /// </summary>
+    private void ApplyOverrides(YamlNode node, SceneObject? below)
+    {
+        if (node is not YamlMappingNode map) throw ctx.Fail(node, "overrides: {PATH: {UIText: {Text: ...}, active: false}, ...}");
+        foreach (var (k, v) in map.Children)
+        {
+            var target = Below(below, ctx.Scalar(k), k);
+            if (v is not YamlMappingNode patch) throw ctx.Fail(v, $"the override of '{ctx.Scalar(k)}' is a mapping of object keys and component types");
+            foreach (var (pk, pv) in patch.Children)
+            {
+                var key = ctx.Scalar(pk);
+                if (patchKeys.Contains(key)) ApplyObjectKey(target, key, pv);
+                else if (library.Types.Find(key) is { } type)
+                {
+                    var component = target.GetComponent(type) is { } c && c.GetType() == type
+                        ? c : throw ctx.Fail(pk, $"object '{target.Path}' has no {key} to override");
+                    if (pv is not YamlMappingNode fields) throw ctx.Fail(pv, $"the fields of {key} are a mapping");
+                    pendingFields.Add((component, fields));
+                }
+                else throw ctx.Fail(pk, $"unknown override '{key}' of '{ctx.Scalar(k)}' (a component type, or {string.Join(", ", patchKeys)})");
+            }
+        }
+    }
+
+    private void ApplyObjectKey(SceneObject target, string key, YamlNode v)
+    {
+        switch (key)
+        {
+            case "tag": target.Tag = ctx.Scalar(v); break;
+            case "active": target.SetActiveSilently((bool)ValueReader.Read(v, typeof(bool), ctx)!); break;
+            case "position": target.Transform.LocalPosition = (Vector3)ValueReader.Read(v, typeof(Vector3), ctx)!; break;
+            case "rotation": target.Transform.LocalRotation = (Quaternion)ValueReader.Read(v, typeof(Quaternion), ctx)!; break;
+            case "scale": var s = ValueReader.Numbers(v, ctx, 1, 3, 1); target.Transform.LocalScale = new Vector3(s[0], s[1], s[2]); break;
+            case "components": AddComponents(target, v, changeExisting: true); break;
+            case "children": foreach (var child in ValueReader.Items(v, ctx)) CreateObject(child, target); break;
+            case "tweens":
+                if (target.GetComponent<TweenPresets>() is null) AddComponent(target, typeof(TweenPresets));
+                pendingTweens.Add((target, v));
+                break;
+        }
+    }
+
+    private void RemoveObjects(YamlNode node, SceneObject? below)
+    {
+        foreach (var item in ValueReader.Items(node, ctx))
+        {
+            var target = Below(below, ctx.Scalar(item), item);
+            // Nothing has woken yet, so the object is simply taken out of the tree.
+            if (target.Transform.Parent is null) runtime?.RemoveRoot(target);
+            target.Transform.DetachForRemoval();
+            target.IsDestroyed = true;
+            fileRoots.Remove(target);
+        }
+    }
+
+    /// <summary>An object by a path below a copy, or by a scene path when there is no copy.</summary>
+    private SceneObject Below(SceneObject? below, string path, YamlNode at)
+    {
+        var found = below is null
+            ? FindPath("/" + path.TrimStart('/'), at)
+            : below.Transform.Find(path.Trim('/'))?.Owner;
+        return found ?? throw ctx.Fail(at, below is null
+            ? $"no object at path '/{path.TrimStart('/')}'"
+            : $"no object '{path}' below '{below.Name}'");
+    }
+
+    private void AddComponents(SceneObject obj, YamlNode comps, bool changeExisting)
+    {
+        foreach (var c in ValueReader.Items(comps, ctx))
+        {
+            if (c is not YamlMappingNode cmap || Get(cmap, "type") is not { } typeNode)
+                throw ctx.Fail(c, "a component is a mapping with 'type:' and its fields");
+            var typeName = ctx.Scalar(typeNode);
+            var type = library.Types.Find(typeName) ?? throw ctx.Fail(typeNode, $"unknown component '{typeName}'");
+            // On a copy of a template, an entry for a component it already has changes that one.
+            var component = changeExisting && obj.GetComponent(type) is { } existing && existing.GetType() == type
+                ? existing
+                : AddComponent(obj, type);
+            pendingFields.Add((component, cmap));
+        }
     }
 
     private static Component AddComponent(SceneObject obj, Type type)
@@ -140,6 +215,7 @@ internal sealed class SceneBuilder
             if (key == "enabled") { component.Enabled = (bool)ValueReader.Read(v, typeof(bool), ctx)!; continue; }
             var member = ValueReader.FindMember(type, key) ?? throw ctx.Fail(k, $"unknown field '{key}' of {type.Name}");
             ValueReader.Assign(component, member, ValueReader.Read(v, ValueReader.MemberType(member), ctx));
+            if (runtime is not null) library.NoteFieldSet(component, key, ctx.File, (int)k.Start.Line);
         }
     }
 
@@ -175,6 +251,8 @@ internal sealed class SceneBuilder
             if (p.Id == "") throw ctx.Fail(item, "tween preset without an id");
             if (from is not null) p.From = TweenValue(from, p.Property, obj);
             if (to is not null) p.To = TweenValue(to, p.Property, obj);
+            // A copy's preset of the same id is replaced, so a scene can retune a template's motion.
+            presets.Presets.RemoveAll(x => x.Id == p.Id);
             presets.Presets.Add(p);
         }
     }

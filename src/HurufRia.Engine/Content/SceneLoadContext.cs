@@ -33,9 +33,8 @@ public sealed class SceneLoadContext
     public string AssetPath(YamlNode node)
     {
         var rel = Scalar(node);
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, rel));
-        var root = Path.GetFullPath(ContentRoot) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(root, StringComparison.Ordinal)) throw Fail(node, $"asset path '{rel}' leaves the content folder");
+        if (!ContentPath.IsSafe(rel)) throw Fail(node, $"asset path '{rel}' leaves the content folder");
+        var full = Path.GetFullPath(ContentPath.Resolve(ContentRoot, rel));
         if (!System.IO.File.Exists(full)) throw Fail(node, $"asset not found: '{rel}'");
         return full;
     }

@@ -43,7 +43,7 @@ internal static class ValueReader
         if (target.IsArray)
         {
             var et = target.GetElementType()!;
-            var items = Items(node, ctx).Select(n => Read(n, et, ctx)).ToList();
+            var items = RecordFile.IsRecordsNode(node) ? RecordFile.Read(node, et, ctx) : Items(node, ctx).Select(n => Read(n, et, ctx)).ToList();
             var arr = Array.CreateInstance(et, items.Count);
             for (var k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
             return arr;
@@ -52,7 +52,8 @@ internal static class ValueReader
         {
             var et = target.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(target)!;
-            foreach (var n in Items(node, ctx)) list.Add(Read(n, et, ctx));
+            var items = RecordFile.IsRecordsNode(node) ? RecordFile.Read(node, et, ctx) : Items(node, ctx).Select(n => Read(n, et, ctx)).ToList();
+            foreach (var item in items) list.Add(item);
             return list;
         }
         if (target.IsValueType || target.GetConstructor(Type.EmptyTypes) is not null)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Engine;
 
@@ -14,6 +15,8 @@ namespace HurufRia.Engine;
 ///   OnDestroy         when the object is removed
 /// Timed sequences started with <see cref="StartSequence"/> belong to this component and end
 /// without acting once its object is removed; nothing else cancels them.
+/// A component reaches its world through its own object: World, Prefs, Time, Input, Physics2D and
+/// the shorthands below all answer for the world this object lives in, never a global one.
 /// </summary>
 public abstract class Component
 {
@@ -59,7 +62,17 @@ public abstract class Component
         Awake();
     }
 
-    protected static Runtime World => Runtime.Current;
+    /// <summary>The world this component's object lives in.</summary>
+    protected Runtime World => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is on a template, which never runs.");
+
+    /// <summary>The world's preference store: Prefs.GetInt("Total Star Collected") and so on.</summary>
+    protected PreferenceStore Prefs => World.Preferences;
+    /// <summary>The world's clock: Time.DeltaTime, Time.Now, Time.FrameCount.</summary>
+    protected GameClock Time => World.Clock;
+    /// <summary>This frame's pointer and keys: Input.GetMouseButtonDown(0), Input.MousePosition, Input.BackPressed.</summary>
+    protected InputState Input => World.Input;
+    /// <summary>The world's 2D queries: Physics2D.Raycast(point, Vector2.Zero).</summary>
+    protected PhysicsWorld Physics2D => World.Physics;
 
     /// <summary>Starts a timed sequence now; it runs up to its first wait in this call.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
@@ -70,13 +83,18 @@ public abstract class Component
     /// <summary>Calls the action once after the given seconds.</summary>
     public Sequence Invoke(Action action, float seconds) => StartSequence(Once(action, seconds));
 
-    private static IEnumerator Repeat(Action action, float first, float every)
+    // Calls keep to the schedule t, t+r, t+2r... measured from the call, not from the frame that
+    // fired, so uneven frames cannot make the calls drift; each fires on the first frame at or after its time.
+    private IEnumerator Repeat(Action action, float first, float every)
     {
-        yield return Wait.Seconds(first);
+        var due = World.Clock.Now + first;
+        yield return Wait.UntilTime(due);
         while (true)
         {
             action();
-            yield return every > 0 ? Wait.Seconds(every) : null;
+            if (every <= 0) { yield return null; continue; }
+            due += every;
+            if (due > World.Clock.Now + 1e-6) yield return Wait.UntilTime(due);
         }
     }
 
@@ -87,11 +105,11 @@ public abstract class Component
     }
 
     // Shorthands the game's components use all the time.
-    protected static void Destroy(SceneObject? obj, float seconds = 0f) { if (obj is not null) World.Destroy(obj, seconds); }
-    protected static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
+    protected void Destroy(SceneObject? obj, float seconds = 0f) { if (obj is not null) World.Destroy(obj, seconds); }
+    protected SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
         World.Instantiate(template, position, rotation);
-    protected static SceneObject Instantiate(SceneObject template) => World.Instantiate(template);
-    protected static SceneObject? Find(string name) => World.Find(name);
-    protected static T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
-    protected static void DebugLog(string line) => World.Log(line);
+    protected SceneObject Instantiate(SceneObject template) => World.Instantiate(template);
+    protected SceneObject? Find(string name) => World.Find(name);
+    protected T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
+    protected void DebugLog(string line) => World.Log(line);
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Reflection;
+using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Engine;
 
 /// <summary>
 /// The running game world: the loaded scene's objects, the clock, input, sequences, tweens, physics,
-/// audio and the scene list. There is one current runtime; components reach it through static helpers.
+/// audio, the preference store and the scene list. Components reach it through their own object
+/// (<see cref="Component.World"/>), so several worlds can run side by side (the tests do).
 /// </summary>
 public sealed class Runtime
 {
@@ -24,18 +26,17 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
         Pointer = new PointerDispatcher(this);
+        Camera = new Camera(this);
+        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
         Loop = new FrameLoop(this);
-        Current = this;
+        Preferences = Options.Preferences ?? PreferenceStore.InMemory();
     }
-
-    /// <summary>The runtime the game is running in (the last one made).</summary>
-    public static Runtime Current { get; private set; } = null!;
 
     public RuntimeOptions Options { get; }
     public ISceneSource Scenes { get; }
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
-    public Camera Camera { get; } = new();
+    public Camera Camera { get; }
     public GameRandom Random { get; }
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
@@ -43,6 +44,10 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public PointerDispatcher Pointer { get; }
     public FrameLoop Loop { get; }
+    /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
+    public PreferenceStore Preferences { get; }
+    /// <summary>Outside links, checked before the desktop opens them.</summary>
+    public Links Links { get; }
 
     public string ActiveSceneName { get; private set; } = "";
     public bool QuitRequested { get; private set; }
@@ -51,8 +56,6 @@ public sealed class Runtime
     public List<string> Errors { get; } = new();
 
     public void Log(string line) => Options.Log(line);
-
-    public void MakeCurrent() => Current = this;
 
     // ---- objects -------------------------------------------------------------------------
 
@@ -72,6 +75,38 @@ public sealed class Runtime
     public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
 
     public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+
+    /// <summary>
+    /// The object at a path as <see cref="SceneObject.Path"/> writes it ("/Canvas/Answers/AnswerCard[2]");
+    /// a segment without [i] is the first of that name. Hidden objects are found too.
+    /// </summary>
+    public SceneObject? FindByPath(string path)
+    {
+        if (!path.StartsWith('/')) return null;
+        IEnumerable<SceneObject> level = roots;
+        SceneObject? found = null;
+        foreach (var segment in path[1..].Split('/'))
+        {
+            var (name, index) = ParseSegment(segment);
+            found = level.Where(o => o.Name == name).ElementAtOrDefault(index);
+            if (found is null) return null;
+            level = found.Transform.Children.Select(c => c.Owner);
+        }
+        return found;
+    }
+
+    private static (string Name, int Index) ParseSegment(string segment)
+    {
+        var open = segment.LastIndexOf('[');
+        if (open > 0 && segment.EndsWith(']') && int.TryParse(segment.AsSpan(open + 1, segment.Length - open - 2),
+                System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i))
+            return (segment[..open], i);
+        return (segment, 0);
+    }
+
+    /// <summary>A shown object by path (starting with "/") or else by name.</summary>
+    public SceneObject? FindShown(string nameOrPath) =>
+        nameOrPath.StartsWith('/') ? FindByPath(nameOrPath) is { ActiveInHierarchy: true } o ? o : null : Find(nameOrPath);
 
     public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Tag == tag);
 
@@ -195,9 +230,7 @@ public sealed class Runtime
         catch (Content.ContentException e) when (previous != "" && previous != name)
         {
             // A broken scene file met mid-game: say so once and put the child back where they were.
-            var line = $"HurufRia: content error: {e.Message} (staying in '{previous}')";
-            Errors.Add(line);
-            Console.Error.WriteLine(line);
+            ReportError($"HurufRia: content error: {e.Message} (staying in '{previous}')");
             foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
             LoadSceneNow(previous);
         }
@@ -208,23 +241,38 @@ public sealed class Runtime
     // ---- safety -------------------------------------------------------------------------
 
     /// <summary>A fault in one component is logged and the game goes on; the child never sees a crash.</summary>
-    internal void Guard(Component c, string hook, Action action)
+    internal void Guard(Component c, string hook, Action action) => Guard($"{c.GetType().Name}.{hook} on '{c.Owner.Name}'", action);
+
+    /// <summary>Runs game code (a hook, a bound call, a tween's end); a fault in it is reported, not thrown.</summary>
+    internal void Guard(string where, Action action)
     {
         try { action(); }
         catch (Exception e) when (!Options.RethrowComponentErrors)
         {
-            var line = $"error in {c.GetType().Name}.{hook} on '{c.Owner.Name}': {e.GetType().Name}: {e.Message}";
-            Errors.Add(line);
-            Console.Error.WriteLine(line);
+            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+            ReportError($"error in {where}: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The one place logged faults go: kept in <see cref="Errors"/> and written to the error log.</summary>
+    public void ReportError(string line)
+    {
+        Errors.Add(line);
+        Options.ErrorLog(line);
     }
 }
 
 public sealed class RuntimeOptions
 {
     public int? Seed { get; init; }
+    /// <summary>The debug log: plain lines the game writes (stdout by default).</summary>
     public Action<string> Log { get; init; } = Console.WriteLine;
+    /// <summary>Where faults are reported (stderr by default); tests capture it.</summary>
+    public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
+    public PreferenceStore? Preferences { get; init; }
+    /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
+    public ILinkOpener? LinkOpener { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; init; }
     public string ContentRoot { get; init; } = "";

@@ -40,14 +40,11 @@ public sealed record SceneCall(object? Target, MethodInfo? Method, object? Arg, 
         if (Target is null || Method is null) return;
         if (Target is Component { Owner.IsDestroyed: true } || Target is SceneObject { IsDestroyed: true }) return;
         var args = Method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { Arg };
-        try { Method.Invoke(Target, args); }
-        catch (TargetInvocationException e) when (e.InnerException is not null && !(Runtime.Current?.Options.RethrowComponentErrors ?? false))
-        {
-            var line = $"error in binding {Method.DeclaringType?.Name}.{Method.Name}: {e.InnerException.GetType().Name}: {e.InnerException.Message}";
-            Runtime.Current?.Errors.Add(line);
-            Console.Error.WriteLine(line);
-        }
+        if (World is { } world) world.Guard($"binding {Method.DeclaringType?.Name}.{Method.Name}", () => Method.Invoke(Target, args));
+        else Method.Invoke(Target, args);
     }
+
+    private Runtime? World => Target switch { Component c => c.Owner.Runtime, SceneObject o => o.Runtime, _ => null };
 
     public override string ToString() => Method is null ? "(code)" : $"{Method.DeclaringType?.Name}.{Method.Name}";
 }

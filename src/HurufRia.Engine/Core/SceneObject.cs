@@ -85,17 +85,39 @@ public sealed class SceneObject
                 yield return o;
     }
 
-    /// <summary>"/Root/Child/Grandchild" within its scene.</summary>
+    /// <summary>
+    /// "/Root/Child/Grandchild" within its scene, unique: where siblings share a name (copies of one
+    /// template) each carries its place among them, counted from 0: "/Canvas/Answers/AnswerCard[2]".
+    /// <see cref="Runtime.FindByPath"/> reads it back.
+    /// </summary>
     public string Path
     {
         get
         {
             var parts = new List<string>();
-            for (var t = Transform; t is not null; t = t.Parent) parts.Add(t.Owner.Name);
+            for (var t = Transform; t is not null; t = t.Parent) parts.Add(t.Owner.PathSegment);
             parts.Reverse();
             return "/" + string.Join('/', parts);
         }
     }
+
+    private string PathSegment
+    {
+        get
+        {
+            int index = 0, count = 0;
+            foreach (var s in Siblings())
+            {
+                if (s.Name != Name) continue;
+                if (s == this) index = count;
+                count++;
+            }
+            return count > 1 ? $"{Name}[{index}]" : Name;
+        }
+    }
+
+    private IEnumerable<SceneObject> Siblings() =>
+        Transform.Parent is { } p ? p.Children.Select(c => c.Owner) : Runtime?.Roots ?? [this];
 
     internal void AwakeTree()
     {

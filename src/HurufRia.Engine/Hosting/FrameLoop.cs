@@ -27,7 +27,6 @@ public sealed class FrameLoop
 
     public void Step(double dt, bool fixedStep = false)
     {
-        rt.MakeCurrent();
         if (fixedStep) rt.Clock.AdvanceFixed(dt); else rt.Clock.Advance(dt);
 
         rt.Physics.DispatchContacts();

@@ -57,10 +57,10 @@ public sealed class HeadlessHost
     /// <summary>The on-screen point (design pixels, top left origin) of an object.</summary>
     public Vector2 ScreenPointOf(SceneObject o) => Runtime.Camera.WorldToScreenPoint(o.Transform.Position);
 
-    /// <summary>Taps the first shown object of that name, as a finger would; runs the two frames.</summary>
-    public void TapObject(string name)
+    /// <summary>Taps a shown object by name (the first of that name) or by path, as a finger would; runs the two frames.</summary>
+    public void TapObject(string nameOrPath)
     {
-        var o = Runtime.Find(name) ?? throw new InvalidOperationException($"no shown object named '{name}'");
+        var o = Runtime.FindShown(nameOrPath) ?? throw new InvalidOperationException($"no shown object '{nameOrPath}'");
         Input.Tap(ScreenPointOf(o));
         Step(2);
     }

@@ -5,8 +5,11 @@ namespace HurufRia.Engine;
 
 /// <summary>
 /// A script of timed input for testers, one command a line: `at SECONDS COMMAND`, where COMMAND is
-/// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object NAME |
-/// drag-object NAME to-object NAME (names may hold spaces) | key escape | screenshot FILE | dump FILE | quit.
+/// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object OBJ |
+/// press-object OBJ | release-object OBJ | drag-object OBJ to-object OBJ | key escape | screenshot FILE |
+/// dump FILE | quit. OBJ is a name (the first shown object of that name; names may hold spaces) or a
+/// path as the dump prints it ("/Canvas/Answers/AnswerCard[2]": copies of one template share a name,
+/// so the dump numbers same-named siblings from 0).
 /// Blank lines and lines starting with # are skipped. Input runs just before the first frame whose
 /// time is at or after its SECONDS; screenshot, dump and quit run at the end of that frame, so they
 /// show what the child sees at that moment.
@@ -52,7 +55,7 @@ public sealed class Replay
         var ok = c[0] switch
         {
             "tap" or "press" or "move" or "release" => c.Length == 3 && Num(c[1]) && Num(c[2]),
-            "tap-object" => c.Length == 2,
+            "tap-object" or "press-object" or "release-object" => c.Length == 2,
             "drag-object" => c.Length == 4 && c[2] == "to-object",
             "key" => c.Length == 2 && ParseKey(c[1]) is not null,
             "screenshot" or "dump" => c.Length == 2,
@@ -66,7 +69,7 @@ public sealed class Replay
     // or up to "to-object".
     private static string[] JoinNames(string[] c)
     {
-        if (c[0] == "tap-object" && c.Length > 2) return ["tap-object", string.Join(' ', c[1..])];
+        if (c[0] is "tap-object" or "press-object" or "release-object" && c.Length > 2) return [c[0], string.Join(' ', c[1..])];
         if (c[0] != "drag-object") return c;
         var to = Array.IndexOf(c, "to-object", 2);
         if (to < 2 || to == c.Length - 1) return c;
@@ -86,6 +89,16 @@ public sealed class Replay
         _ => null,
     };
 
+    /// <summary>
+    /// Wires the script into a host, the same way for the window and headless hosts: input before
+    /// each frame of <paramref name="step"/> seconds, observations after it.
+    /// </summary>
+    public void Attach(Runtime rt, InputDriver input, Action<Action> beforeEachFrame, Action<string>? screenshot, double step = HeadlessHost.DefaultStep)
+    {
+        beforeEachFrame(() => BeforeFrame(rt.Clock.Now + step, rt, input));
+        rt.Loop.AfterFrame += () => AfterFrame(rt, screenshot);
+    }
+
     /// <summary>Runs the screenshots, dumps and quits due by the end of the frame that just ran.</summary>
     public void AfterFrame(Runtime rt, Action<string>? screenshot)
     {
@@ -95,7 +108,7 @@ public sealed class Replay
             switch (c[0])
             {
                 case "screenshot":
-                    if (screenshot is null) Console.Error.WriteLine($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
+                    if (screenshot is null) rt.ReportError($"replay {File}:{line}: screenshot skipped (no window in headless mode)");
                     else screenshot(c[1]);
                     break;
                 case "dump":
@@ -103,7 +116,7 @@ public sealed class Replay
                     try { SceneDump.Write(rt, c[1]); }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        Console.Error.WriteLine($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
+                        rt.ReportError($"replay {File}:{line}: cannot write the dump {c[1]}: {e.Message}");
                     }
                     break;
                 case "quit": rt.Quit(); break;
@@ -120,10 +133,13 @@ public sealed class Replay
             Vector2 P(int i) => new(float.Parse(c[i], CultureInfo.InvariantCulture), float.Parse(c[i + 1], CultureInfo.InvariantCulture));
             SceneObject? Obj(string name)
             {
-                var o = rt.Find(name);
-                if (o is null) Console.Error.WriteLine($"replay {File}:{line}: no shown object named '{name}'");
+                var o = rt.FindShown(name);
+                if (o is null) rt.ReportError(name.StartsWith('/')
+                    ? $"replay {File}:{line}: no shown object at '{name}'"
+                    : $"replay {File}:{line}: no shown object named '{name}'");
                 return o;
             }
+            Vector2 At(SceneObject o) => rt.Camera.WorldToScreenPoint(o.Transform.Position);
             switch (c[0])
             {
                 case "tap": input.Tap(P(1)); break;
@@ -131,11 +147,16 @@ public sealed class Replay
                 case "move": input.Move(P(1)); break;
                 case "release": input.Release(P(1)); break;
                 case "tap-object":
-                    if (Obj(c[1]) is { } t) input.Tap(rt.Camera.WorldToScreenPoint(t.Transform.Position));
+                    if (Obj(c[1]) is { } t) input.Tap(At(t));
+                    break;
+                case "press-object":
+                    if (Obj(c[1]) is { } p) input.Press(At(p));
+                    break;
+                case "release-object":
+                    if (Obj(c[1]) is { } r) input.Release(At(r));
                     break;
                 case "drag-object":
-                    if (Obj(c[1]) is { } a && Obj(c[3]) is { } b)
-                        input.Drag(rt.Camera.WorldToScreenPoint(a.Transform.Position), rt.Camera.WorldToScreenPoint(b.Transform.Position));
+                    if (Obj(c[1]) is { } a && Obj(c[3]) is { } b) input.Drag(At(a), At(b));
                     break;
                 case "key": input.PressKey(ParseKey(c[1])!.Value); break;
             }

@@ -27,10 +27,15 @@ public sealed class WindowHost : IDisposable
     private SceneRenderer? _renderer;
     private Task<FontSet?>? _fontsLoading;
     private string? _pendingShot;
-    private bool _releaseNextFrame;
+    private readonly ClickCatcher _clicks = new();
     private bool _open;
+    private readonly X11Connection _x11;
 
-    private WindowHost(WindowOptions options) => _options = options;
+    private WindowHost(WindowOptions options, X11Connection x11)
+    {
+        _options = options;
+        _x11 = x11;
+    }
 
     /// <summary>Set by a replay: the scripted pointer and keys replace the real ones.</summary>
     public InputDriver? ScriptedInput { get; set; }
@@ -57,25 +62,33 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? TryOpen(WindowOptions options)
     {
-        using var probe = DisplayProbe.Open();
-        if (probe is null)
+        var host = Connect(options);
+        return host is not null && host.OpenWindow() ? host : null;
+    }
+
+    /// <summary>The host on its X connection, its window not open yet; null (said why) when no window can be opened.</summary>
+    private static WindowHost? Connect(WindowOptions options)
+    {
+        var x11 = X11Connection.Open(out var problem);
+        if (x11 is null)
         {
-            options.Errors.WriteLine(NoDisplayMessage);
+            options.Errors.WriteLine(problem == "no OpenGL (GLX) on this display" ? NoGlMessage : NoDisplayMessage);
             return null;
         }
-        var host = new WindowHost(options);
-        return host.OpenWindow() ? host : null;
+        return new WindowHost(options, x11);
     }
 
     private bool OpenWindow()
     {
-        var options = _options;
+        var (options, x11) = (_options, _x11);
         // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = WindowSize.Fit(options.Width, options.Height, x11.WorkArea());
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            x11.Dispose();
             options.Errors.WriteLine(NoDisplayMessage);
             return false;
         }
@@ -93,6 +106,7 @@ public sealed class WindowHost : IDisposable
     public const string FirstFrameLine = "window: first frame shown";
 
     public const string NoDisplayMessage = "HurufRia: no display to open a window on; use --headless to run without one.";
+    public const string NoGlMessage = "HurufRia: the display has no OpenGL to draw the game with; use --headless to run without one.";
 
     /// <summary>
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
@@ -108,19 +122,17 @@ public sealed class WindowHost : IDisposable
         // Fonts and the picture and text code get ready on a spare thread while the window opens.
         RenderWarmUp.Start();
         var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;
-        using var probe = DisplayProbe.Open();
-        if (probe is null)
+        using var host = Connect(options);
+        if (host is null)
         {
-            options.Errors.WriteLine(NoDisplayMessage);
             fonts?.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
             return NoDisplayExitCode;
         }
-        using var host = new WindowHost(options) { _fontsLoading = fonts };
+        host._fontsLoading = fonts;
         // The game's world is made (content read, first scene built) while the window opens:
         // each takes tens of milliseconds, and neither needs the other until the first frame.
         var making = Task.Run(() => start(host));
         bool open = host.OpenWindow();
-        probe.Dispose();
         var runtime = making.GetAwaiter().GetResult();
         if (!open)
         {
@@ -209,11 +221,9 @@ public sealed class WindowHost : IDisposable
             return;
         }
         var pointer = box.ToDesign(Raylib.GetMousePosition());
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // raylib reads the button once a frame: a quick click inside one frame would be lost,
-        // so it is held for this frame and let go on the next.
-        if (_releaseNextFrame) { held = false; _releaseNextFrame = false; }
-        else if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) { held = true; _releaseNextFrame = true; }
+        var (presses, releases) = _x11.TakeButtonEvents();
+        bool held = _clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            presses, releases, Raylib.IsCursorOnScreen());
         runtime.Input.SetPointer(pointer, held);
 
         _keys.Clear();
@@ -270,5 +280,6 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+        _x11.Dispose();
     }
 }

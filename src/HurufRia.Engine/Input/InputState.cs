@@ -38,4 +38,15 @@ public sealed class InputState
 
     public bool KeyDown(Key key) => keysDown.Contains(key);
     public bool KeyHeld(Key key) => keysHeld.Contains(key);
+
+    // The game's view of input this frame. Button 0 is the primary pointer (mouse or finger).
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerPressedThisFrame;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerReleasedThisFrame;
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    /// <summary>Pointer position in design pixels, origin top left.</summary>
+    public Vector2 MousePosition => PointerPosition;
+    public bool GetKeyDown(Key key) => KeyDown(key);
+    public bool GetKey(Key key) => KeyHeld(key);
+    /// <summary>The back key: Escape here, the phone's back button elsewhere.</summary>
+    public bool BackPressed => KeyDown(Key.Escape);
 }

@@ -66,11 +66,3 @@ public sealed class PhysicsWorld
             if (c.Enabled && c.Awoken && !self.Owner.IsDestroyed) rt.Guard(c, "OnTriggerEnter2D", () => c.CallTriggerEnter(other));
     }
 }
-
-public static class Physics2D
-{
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 0f) =>
-        Runtime.Current.Physics.Raycast(origin, direction, distance);
-
-    public static Collider2D? OverlapPoint(Vector2 point) => Runtime.Current.Physics.OverlapPoint(point);
-}

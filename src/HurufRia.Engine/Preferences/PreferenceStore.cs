@@ -86,16 +86,14 @@ public sealed class PreferenceStore
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
-    // A key keeps the type its first writer gave it: a set of another type is ignored,
-    // so one stray writer cannot turn a stored number into text.
+    // A write stores or replaces: a value of another type replaces the old value and its type, so a
+    // file that holds "Sfx Volume" as a whole number cannot leave the child without sound for good.
     public void SetInt(string key, int v) => Set(key, v);
     public void SetFloat(string key, float v) => Set(key, v);
     public void SetString(string key, string v) => Set(key, v ?? "");
 
     void Set(string key, object v)
     {
-        if (values.TryGetValue(key, out var old) && old.GetType() != v.GetType())
-            return;
         values[key] = v;
         if (!IsDirty)
         {

@@ -57,6 +57,10 @@ public sealed class Sequence
                     resumeAt = clock.Now + w.Duration;
                     resumeFrame = clock.FrameCount + 1;
                     return true;
+                case Wait.WaitUntilTime at:
+                    resumeAt = at.Time;
+                    resumeFrame = clock.FrameCount + 1;
+                    return true;
                 case Wait.WaitUntil u:
                     waitUntil = u.Condition;
                     resumeFrame = clock.FrameCount + 1;

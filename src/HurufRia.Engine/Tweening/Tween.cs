@@ -9,6 +9,8 @@ public enum LoopType { Restart, Yoyo }
 /// <summary>
 /// A running animation of one property of one object from a start value to an end value.
 /// Values are carried as Vector4 (position/scale use xyz, rotation x = degrees about z, tint rgba).
+/// Made from code it reads as one line, each setting returning the tween:
+///   Tweens.To(cloud, TweenProperty.Position, target, 3f).Ease(Ease.InOutSine).Delay(0.5f).Loop(-1, LoopType.Yoyo).OnComplete(Next);
 /// </summary>
 public sealed class Tween
 {
@@ -21,19 +23,40 @@ public sealed class Tween
         Duration = duration;
     }
 
+    /// <summary>A code-made tween starts from wherever the object is when its delay has run out.</summary>
+    internal Tween(SceneObject target, TweenProperty property, Vector4 to, float duration)
+        : this(target, property, Read(target, property), to, duration) => fromPending = true;
+
+    private bool fromPending;
+
     public SceneObject Target { get; }
     public TweenProperty Property { get; }
     public Vector4 From { get; internal set; }
     public Vector4 To { get; internal set; }
     public float Duration { get; }
-    public float Delay { get; init; }
-    public Ease Ease { get; init; } = Easing.Default;
+    public float DelaySeconds { get; private set; }
+    public Ease EaseType { get; private set; } = Easing.Default;
     /// <summary>0 plays once; -1 repeats for ever; n repeats n more times.</summary>
-    public int Loops { get; init; }
-    public LoopType LoopType { get; init; }
-    public bool HideAtEnd { get; init; }
-    public Action? OnComplete { get; set; }
+    public int Loops { get; private set; }
+    public LoopType LoopType { get; private set; }
+    public bool HideAtEnd { get; private set; }
+    /// <summary>Called once when the tween has ended (not for a tween that loops for ever).</summary>
+    public Action? Completed { get; private set; }
     public string? Id { get; init; }
+
+    public Tween Ease(Ease ease) { EaseType = ease; return this; }
+
+    /// <summary>Waits this many seconds before moving.</summary>
+    public Tween Delay(float seconds) { DelaySeconds = Math.Max(0, seconds); return this; }
+
+    /// <summary>Plays <paramref name="times"/> more times after the first (-1 for ever), restarting or going back and forth.</summary>
+    public Tween Loop(int times = -1, LoopType type = LoopType.Restart) { Loops = times; LoopType = type; return this; }
+
+    /// <summary>Hides the object when the tween has ended.</summary>
+    public Tween HideWhenDone(bool hide = true) { HideAtEnd = hide; return this; }
+
+    /// <summary>Adds a call for the tween's end; calls added earlier stay.</summary>
+    public Tween OnComplete(Action? done) { if (done is not null) Completed += done; return this; }
 
     public bool IsPlaying { get; private set; }
     public bool IsComplete { get; private set; }
@@ -51,7 +74,7 @@ public sealed class Tween
         loopsDone = 0;
         IsComplete = false;
         IsPlaying = true;
-        Apply(From);
+        if (!fromPending) Apply(From);
     }
 
     internal void Step(float dt, Runtime rt)
@@ -59,21 +82,22 @@ public sealed class Tween
         if (!IsPlaying || IsComplete) return;
         if (Target.IsDestroyed) { Kill(); return; }
         Elapsed += dt;
-        var local = Elapsed - Delay;
+        var local = Elapsed - DelaySeconds;
         if (local < 0) return;
+        if (fromPending) { fromPending = false; From = Read(Target, Property); }
         var t = Duration <= 0 ? 1f : local / Duration;
         var forward = LoopType != LoopType.Yoyo || loopsDone % 2 == 0;
         // The tolerance keeps float sums of frame intervals from costing an extra frame.
         if (t < 1f - 1e-4f)
         {
-            var e = Easing.Apply(Ease, forward ? t : 1 - t);
+            var e = Easing.Apply(EaseType, forward ? t : 1 - t);
             Apply(Vector4.Lerp(From, To, e));
             return;
         }
         if (Loops == -1 || loopsDone < Loops)
         {
             loopsDone++;
-            Elapsed = Delay + (local - Duration) % MathF.Max(Duration, 1e-6f);
+            Elapsed = DelaySeconds + (local - Duration) % MathF.Max(Duration, 1e-6f);
             Apply(LoopType == LoopType.Yoyo && loopsDone % 2 == 1 ? To : From);
             return;
         }
@@ -81,16 +105,7 @@ public sealed class Tween
         IsPlaying = false;
         IsComplete = true;
         if (HideAtEnd) Target.SetActive(false);
-        if (OnComplete is { } done)
-        {
-            try { done(); }
-            catch (Exception ex) when (!rt.Options.RethrowComponentErrors)
-            {
-                var line = $"error in tween end on '{Target.Name}': {ex.GetType().Name}: {ex.Message}";
-                rt.Errors.Add(line);
-                Console.Error.WriteLine(line);
-            }
-        }
+        if (Completed is { } done) rt.Guard($"tween end on '{Target.Name}'", done);
     }
 
     internal void Apply(Vector4 v) => Write(Target, Property, v);

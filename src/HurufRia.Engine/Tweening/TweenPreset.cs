@@ -70,11 +70,9 @@ public sealed class TweenPresets : Component
             CaptureDesigned();
             var start = p.From ?? Tween.Read(Owner, p.Property);
             var end = p.To is { } to ? (p.Relative ? start + to : to) : Designed(p);
-            t = new Tween(Owner, p.Property, start, end, p.Duration)
-            {
-                Delay = p.Delay, Ease = p.Ease, Loops = p.Loops, LoopType = p.LoopType, HideAtEnd = p.HideAtEnd, Id = p.Id,
-                OnComplete = p.OnComplete.Count > 0 ? p.OnComplete.Invoke : null,
-            };
+            t = new Tween(Owner, p.Property, start, end, p.Duration) { Id = p.Id }
+                .Delay(p.Delay).Ease(p.Ease).Loop(p.Loops, p.LoopType).HideWhenDone(p.HideAtEnd)
+                .OnComplete(p.OnComplete.Count > 0 ? p.OnComplete.Invoke : null);
             running[p] = t;
         }
         World.Tweens.Add(t);

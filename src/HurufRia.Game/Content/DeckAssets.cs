@@ -44,10 +44,9 @@ internal sealed class DeckAssets(SceneLoadContext context, YamlNode at, string d
 
     private string Resolve(DeckCard c, string relative)
     {
-        var root = Path.GetFullPath(context.ContentRoot) + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!full.StartsWith(root, StringComparison.Ordinal))
+        if (!ContentPath.IsSafe(relative))
             throw context.Fail(at, $"deck '{deck}', card '{c.Id}': path '{relative}' leaves the content folder");
+        var full = Path.GetFullPath(ContentPath.Resolve(context.ContentRoot, relative));
         if (!File.Exists(full)) throw context.Fail(at, $"deck '{deck}', card '{c.Id}': asset not found: '{relative}'");
         return full;
     }

@@ -1,11 +1,16 @@
+using HurufRia.Engine.Content;
+
 namespace HurufRia.Game.Decks;
 
 /// <summary>
 /// Walks the loaded content and names every fault a child would meet as a blank picture or a
-/// silent card: missing files, syllables that do not spell their word, bad Jawi text.
+/// silent card: missing files, syllables that do not spell their word, bad Jawi text, a clip too
+/// loud or too soft.
 /// </summary>
 internal sealed class ContentChecker
 {
+    private static string NarratorNames => string.Join(", ", VoiceActorManager.Narrators);
+
     private static readonly string[] NeededSounds =
         ["jingle", "confetti", "firework", "clap", "pickup", "drop", "collect", "tap", "star1", "star2", "star3"];
 
@@ -32,6 +37,7 @@ internal sealed class ContentChecker
 
         CheckPhrases();
         CheckSounds();
+        problems.AddRange(ContentLoudness.Check(library));
         return problems;
     }
 
@@ -62,11 +68,11 @@ internal sealed class ContentChecker
 
             if (card.LetterVoices is null && deck.Topic == DeckTopic.Letters)
             {
-                problems.Add($"{where}: letterVoices are missing (one per narrator: Olvira, Dorlani, Kiru)");
+                problems.Add($"{where}: letterVoices are missing (one per narrator: {NarratorNames})");
             }
-            else if (card.LetterVoices is not null && card.LetterVoices.Length != 3)
+            else if (card.LetterVoices is not null && card.LetterVoices.Length != VoiceActorManager.Narrators.Count)
             {
-                problems.Add($"{where}: letterVoices has {card.LetterVoices.Length} clips; it needs 3 (Olvira, Dorlani, Kiru)");
+                problems.Add($"{where}: letterVoices has {card.LetterVoices.Length} clips; it needs {VoiceActorManager.Narrators.Count} ({NarratorNames})");
             }
 
             foreach (string voice in card.LetterVoices ?? [])

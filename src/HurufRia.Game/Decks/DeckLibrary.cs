@@ -1,3 +1,5 @@
+using HurufRia.Engine.Content;
+
 namespace HurufRia.Game.Decks;
 
 /// <summary>

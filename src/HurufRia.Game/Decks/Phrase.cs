@@ -7,4 +7,6 @@ public sealed class Phrase
     public required PhraseKind Kind { get; init; }
     public required string Text { get; init; }
     public required string Voice { get; init; }
+    /// <summary>The narrator who says it, for a narrator's own greeting; otherwise the shared voice.</summary>
+    public string? Narrator { get; init; }
 }

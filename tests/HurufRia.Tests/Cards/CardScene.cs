@@ -8,15 +8,16 @@ namespace HurufRia.Tests.Cards;
 /// <summary>A flash-card scene loaded from the game's content, run headless, with the effects volume set.</summary>
 public sealed class CardScene
 {
-    private static ContentLibrary? library;
+    // One library per test thread: a library caches its templates and is not made for sharing.
+    [ThreadStatic] private static ContentLibrary? library;
 
     public CardScene(string scene, Action<PreferenceStore>? prefs = null)
     {
-        Prefs.Store = PreferenceStore.InMemory();
-        Prefs.SetFloat("Sfx Volume", 1f);
-        prefs?.Invoke(Prefs.Store);
+        var store = PreferenceStore.InMemory();
+        store.SetFloat("Sfx Volume", 1f);
+        prefs?.Invoke(store);
         library ??= new ContentLibrary(ContentRoot, typeof(GameManager).Assembly);
-        Runtime = new Runtime(library, new RuntimeOptions { Seed = 1, Log = Log.Add, RethrowComponentErrors = true, ContentRoot = ContentRoot });
+        Runtime = new Runtime(library, new RuntimeOptions { Seed = 1, Log = Log.Add, RethrowComponentErrors = true, ContentRoot = ContentRoot, Preferences = store });
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(scene);
     }
@@ -25,6 +26,7 @@ public sealed class CardScene
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public PreferenceStore Prefs => Runtime.Preferences;
     public List<string> Log { get; } = new();
     public GameManager Deck => GameManager.Instance;
     public double Now => Runtime.Clock.Now;

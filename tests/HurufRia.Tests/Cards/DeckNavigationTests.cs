@@ -101,4 +101,39 @@ public class DeckNavigationTests
         Assert.Equal(6, s.Deck.flashCardIndex);
         Assert.True(s.Deck.isLoaded);
     }
+
+    [Theory]
+    [InlineData("huruf-rumi")]
+    [InlineData("nombor")]
+    public void The_arrows_stay_hidden_until_the_first_card_is_built_so_an_early_tap_cannot_skip_it(string scene)
+    {
+        var s = new CardScene(scene);
+        var next = s.Runtime.AllObjects().Single(o => o.Name == "btnNext");
+        s.Host.Step();
+        Assert.False(s.IsShown("btnNext"));
+        Assert.False(s.IsShown("btnPrevious"));
+        s.RunFor(0.2);
+        s.Host.Tap(s.Host.ScreenPointOf(next)); // where a child (or "at 0.2 tap-object btnNext") would tap
+        Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
+        s.WaitUntilBuilt();
+        Assert.Equal(0, s.Deck.flashCardIndex);
+        Assert.True(s.IsShown("btnNext"));
+    }
+
+    [Fact]
+    public void Under_auto_play_the_next_card_waits_for_a_long_jawi_word_to_end()
+    {
+        var s = new CardScene("huruf-jawi");
+        var longWord = HurufRia.Tests.Home.Clips.Make("panjang.ogg", 7.3f);
+        s.Deck.flashCard[0].words[0].audioWordJawi = longWord;
+        s.Deck.flagAutoPlay = true;
+        Assert.True(s.RunUntil(() => s.Deck.flashCardIndex == 1, 30));
+        s.RunFor(3);
+        var history = s.Runtime.Audio.History;
+        var wordStart = history.Single(e => e.Kind == AudioEventKind.Play && e.Clip == "panjang.ogg").Time;
+        var nextVoice = history.First(e => e.Kind == AudioEventKind.Play && e.Time > wordStart && e.Clip != "panjang.ogg" && e.Source.Owner.Name == "TempAudio"
+            && s.Deck.flashCard[1].audioAlphabet.Any(c => c?.Name == e.Clip));
+        Assert.True(nextVoice.Time >= wordStart + 7.3 - 1e-6, $"card 1 spoke at {nextVoice.Time:0.00}s, the long word ran to {wordStart + 7.3:0.00}s");
+        Assert.True(nextVoice.Time < wordStart + 7.3 + 2, "the next card came far later than the word's end");
+    }
 }

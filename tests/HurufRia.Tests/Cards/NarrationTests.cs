@@ -14,7 +14,9 @@ public class NarrationTests
         return s;
     }
 
-    private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) => s.Played.Where(p => p.Time >= t).ToList();
+    // What was said: the buttons' tap sound is left out.
+    private static List<(string Clip, double Time)> PlayedAfter(CardScene s, double t) =>
+        s.Played.Where(p => p.Time >= t && !p.Clip.EndsWith("sfx/tap.ogg")).ToList();
 
     [Theory]
     [InlineData("btnOlvira", "olvira/huruf-rumi/olvira-a.ogg")]
@@ -24,6 +26,7 @@ public class NarrationTests
     {
         var s = Ready();
         s.Host.TapObject(narrator);
+        s.RunFor(2); // the narrator's greeting
         var t = s.Now;
         s.Host.TapObject("btnSpeak");
         s.RunFor(1.2);
@@ -33,19 +36,22 @@ public class NarrationTests
     }
 
     [Fact]
-    public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_stays_silent()
+    public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_says_its_syllable()
     {
         var s = Ready();
         s.Host.TapObject("btnDorlani");
+        s.RunFor(2);
         var t = s.Now;
         s.Host.TapObject("Picture");
         Assert.Equal(["dorlani/huruf-rumi/dorlani-a.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
 
         var w = Ready("warna");
+        var chips = w.Shown("SukuKata").Transform;
+        Assert.Equal(2, chips.ChildCount); // me-rah
         t = w.Now;
-        w.Host.TapObject("SyllableChip");
+        w.Host.Tap(w.Host.ScreenPointOf(chips.GetChild(1).Owner));
         w.RunFor(1);
-        Assert.Empty(PlayedAfter(w, t));
+        Assert.Equal(["syllables/rah.ogg"], PlayedAfter(w, t).Select(p => p.Clip));
     }
 
     [Fact]
@@ -64,15 +70,18 @@ public class NarrationTests
     public void Choosing_a_narrator_marks_the_panel_and_is_kept_between_runs()
     {
         var s = Ready();
-        Assert.True(HurufRia.Engine.Preferences.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
-        Assert.Equal(0, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.True(s.Prefs.HasKey("Voice Actor")); // a first run stores narrator 0
+        Assert.Equal(0, s.Prefs.GetInt("Voice Actor"));
+        var t = s.Now;
         s.Host.TapObject("btnKiru");
         s.Host.Step();
+        // The choice is heard at once: Kiru greets the child in Kiru's voice.
+        Assert.Equal(["kiru/salam-kiru.ogg"], PlayedAfter(s, t).Select(p => p.Clip));
         var labels = new[] { "btnOlvira", "btnDorlani", "btnKiru" }
             .Select(b => s.Shown(b).Transform.GetChild(0).Owner.GetComponent<UIText>()!.Text);
         Assert.Equal(["Available", "Available", "Used"], labels);
         Assert.Equal("Kiru", s.Shown("Name").GetComponent<UIText>()!.Text);
-        Assert.Equal(2, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(2, s.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
         Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
@@ -84,10 +93,10 @@ public class NarrationTests
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
         Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
         VoiceActorManager.Instance.SetVoiceActor(3);
-        Assert.Equal(7, HurufRia.Engine.Preferences.Prefs.GetInt("Voice Actor"));
+        Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }
 
@@ -107,5 +116,31 @@ public class NarrationTests
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), effect.Transform.Position);
         s.RunFor(s.Deck.ParticleEffectLifetimes[0] - 1 + 0.05); // the effect came 1 s before the end of the 3 s above
         Assert.True(effect.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_number_card_counts_its_pictures_aloud_a_second_apart_and_a_tap_on_a_word_says_it()
+    {
+        var s = Ready("nombor");
+        for (var i = 0; i < 4; i++)
+        {
+            s.RunFor(5); // the card before has finished speaking
+            s.Host.TapObject("btnNext");
+            s.WaitUntilBuilt();
+        }
+        Assert.Equal(4, s.Deck.flashCardIndex);
+        // The card of five was built while we waited: it counted in the narrator's voice, and its
+        // word clip then put the number to use.
+        var numbers = s.Played.Where(p => p.Clip.StartsWith("olvira/nombor/")).ToList();
+        var counts = numbers.Skip(numbers.FindLastIndex(p => p.Clip == "olvira/nombor/olvira-1.ogg")).ToList();
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => $"olvira/nombor/olvira-{n}.ogg"), counts.Take(5).Select(p => p.Clip));
+        for (var i = 1; i < 5; i++) Assert.Equal(1.0, counts[i].Time - counts[i - 1].Time, 2);
+        s.RunFor(5);
+        Assert.Equal("words/lima-epal.ogg", s.Played.Last(p => p.Clip.StartsWith("words/")).Clip);
+
+        var r = Ready();
+        var t = r.Now;
+        r.Host.TapObject("WordSticker");
+        Assert.Equal(["words/ayam.ogg"], PlayedAfter(r, t).Select(p => p.Clip));
     }
 }

@@ -8,12 +8,12 @@ public class VoiceCatalogueTests
 {
     private static readonly AudioClip[] list = [new("zero.ogg", "zero.ogg", 1f), new("one.ogg", "one.ogg", 1f), new("two.ogg", "two.ogg", 1.5f)];
 
-    private static (TestWorld World, PlayAudio Catalogue) Scene(bool playAtStart = false, Action? prefs = null)
+    private static (TestWorld World, PlayAudio Catalogue) Scene(bool playAtStart = false, Action<PreferenceStore>? prefs = null)
     {
         PlayAudio? catalogue = null;
         var w = new TestWorld(rt =>
         {
-            prefs?.Invoke();
+            prefs?.Invoke(rt.Preferences);
             var o = rt.CreateObject("_SCRIPTS_");
             catalogue = o.AddComponent<PlayAudio>();
             catalogue.audioClipList = list;
@@ -26,8 +26,8 @@ public class VoiceCatalogueTests
     public void A_clip_plays_once_on_its_own_object_at_the_stored_effects_volume_and_the_object_goes_after_the_clip()
     {
         var (w, audio) = Scene();
-        Prefs.SetFloat("Sfx Volume", 0.4f);
-        Prefs.SetInt("Sfx Status", 0); // the effects switch is not the catalogue's business
+        w.Prefs.SetFloat("Sfx Volume", 0.4f);
+        w.Prefs.SetInt("Sfx Status", 0); // the effects switch is not the catalogue's business
         audio.PlayAudioClip(list[2]);
         audio.PlayAudioClip(null);
         var played = Assert.Single(w.Runtime.Audio.History, e => e.Kind == AudioEventKind.Play);
@@ -42,7 +42,7 @@ public class VoiceCatalogueTests
     [Fact]
     public void A_negative_stored_id_mutes_the_list_at_start_and_for_any_argument()
     {
-        var (w, audio) = Scene(playAtStart: true, prefs: () => Prefs.SetInt("Audio Clip Id", -1));
+        var (w, audio) = Scene(playAtStart: true, prefs: p => p.SetInt("Audio Clip Id", -1));
         w.Step();
         audio.PlayAudioClipId();
         audio.PlayAudioClipId(1);
@@ -59,12 +59,10 @@ public class VoiceCatalogueTests
         audio.PlayAudioClipId();
         audio.PlayAudioClipId(5); // outside the list: nothing
         Assert.Equal(["two.ogg"], w.Played);
-        Assert.Equal(2, Prefs.GetInt("Audio Clip Id"));
+        Assert.Equal(2, w.Prefs.GetInt("Audio Clip Id"));
 
-        var store = Prefs.Store;
-        var next = new TestWorld(rt =>
+        var next = new TestWorld(prefs: w.Prefs, scene: rt =>
         {
-            Prefs.Store = store;
             var c = rt.CreateObject("_SCRIPTS_").AddComponent<PlayAudio>();
             c.audioClipList = list;
             c.playAudioAtStart = true;

@@ -41,6 +41,18 @@ public class DeckContentTests
     }
 
     [Fact]
+    public void Every_Jawi_letter_has_a_name_of_its_own_and_a_word_that_holds_it()
+    {
+        var cards = Library.Deck("huruf-jawi")!.Cards;
+        var twins = cards.GroupBy(card => card.Name).Where(group => group.Count() > 1)
+            .Select(group => $"{string.Join(" and ", group.Select(card => card.Label))} are both \"{group.Key}\"");
+        var without = cards.Where(card => card.Words.Any(word => !word.Jawi.Contains(card.Label, StringComparison.Ordinal)))
+            .Select(card => $"{card.Label}: {string.Join(", ", card.Words.Select(word => word.Jawi))}");
+        Assert.Empty(twins);
+        Assert.Empty(without);
+    }
+
+    [Fact]
     public void Every_shipped_picture_and_font_is_credited()
     {
         string credits = File.ReadAllText(Path.Combine(Library.Root, "CREDITS.md"));

@@ -30,10 +30,10 @@ public class PhysicsAndPointerTests
         var w = new TestWorld();
         var high = Box(w, "High", 0, sorting: 5);
         Box(w, "Low", 0.2f, sorting: 1);
-        Assert.Same(high, Physics2D.Raycast(new Vector2(0.1f, 0), Vector2.Zero).Owner);
+        Assert.Same(high, w.Runtime.Physics.Raycast(new Vector2(0.1f, 0), Vector2.Zero).Owner);
         high.GetComponent<BoxCollider2D>()!.Enabled = false;
-        Assert.Equal("Low", Physics2D.Raycast(new Vector2(0.1f, 0), Vector2.Zero).Owner!.Name);
-        Assert.False(Physics2D.Raycast(new Vector2(5, 5), Vector2.Zero));
+        Assert.Equal("Low", w.Runtime.Physics.Raycast(new Vector2(0.1f, 0), Vector2.Zero).Owner!.Name);
+        Assert.False(w.Runtime.Physics.Raycast(new Vector2(5, 5), Vector2.Zero));
     }
 
     [Fact]

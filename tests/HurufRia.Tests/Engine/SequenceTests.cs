@@ -58,12 +58,30 @@ public class SequenceTests
         second.Seconds = 0.5f;
         second.StartSequence(second.Run());
         var ticks = new List<double>();
-        c.InvokeRepeating(() => ticks.Add(Time.Now), 0.5f, 1f);
+        c.InvokeRepeating(() => ticks.Add(w.Now), 0.5f, 1f);
         w.RunFor(2.6);
         Assert.True(a.Finished);
         Assert.NotNull(c.ResumedAt);
         Assert.Equal(0.5, second.ResumedAt!.Value, 2);
         Assert.Equal(new[] { 0.5, 1.5, 2.5 }, ticks.Select(t => Math.Round(t, 2)));
+    }
+
+    [Fact]
+    public void A_repeating_call_keeps_its_schedule_over_uneven_frames_and_fires_each_due_time_once()
+    {
+        var w = new TestWorld();
+        var c = w.Object("o").AddComponent<Waiter>();
+        var ticks = new List<double>();
+        c.InvokeRepeating(() => ticks.Add(Math.Round(w.Now, 2)), 0.5f, 1f);
+        foreach (var dt in new[] { 0.2, 0.4, 0.2, 0.4, 0.2, 0.4, 0.2, 0.4, 0.2, 0.4 }) w.Runtime.Loop.Step(dt);
+        // Due 0.5, 1.5, 2.5: each on the first frame at or after it, not one second after the last firing.
+        Assert.Equal([0.6, 1.8, 2.6], ticks);
+        w.Runtime.Loop.Step(2.2); // a stall past 3.5 and 4.5
+        Assert.Equal([0.6, 1.8, 2.6, 5.2, 5.2], ticks);
+        w.Runtime.Loop.Step(0.2);
+        Assert.Equal(5, ticks.Count);
+        w.Runtime.Loop.Step(0.2); // 5.6, past 5.5
+        Assert.Equal(6, ticks.Count);
     }
 
     private sealed class Faulty : Component

@@ -76,4 +76,49 @@ public class TweenTests
         Assert.Equal(new Vector3(3, 4, 0), o.Transform.Position);
         Assert.Equal(2.0, arrived, 2);
     }
+
+    [Fact]
+    public void A_chained_code_tween_waits_its_delay_starts_from_where_the_object_then_is_goes_back_and_forth_and_calls_back_once()
+    {
+        var w = new TestWorld();
+        var cloud = w.Object("Cloud");
+        var ends = new List<double>();
+        var t = Tweens.To(cloud, TweenProperty.Position, new Vector3(4, 0, 0), 1f)
+            .Ease(Ease.Linear).Delay(0.5f).Loop(1, LoopType.Yoyo).OnComplete(() => ends.Add(w.Now));
+        Assert.IsType<Tween>(t);
+        w.RunFor(0.25);
+        cloud.Transform.LocalPosition = new Vector3(2, 0, 0); // moved by something else during the delay
+        w.RunFor(0.25);
+        Assert.Equal(2, cloud.Transform.LocalPosition.X, 3);
+        w.RunFor(0.5);
+        Assert.Equal(3, cloud.Transform.LocalPosition.X, 1); // halfway from 2 to 4
+        w.RunFor(0.5);
+        Assert.Equal(4, cloud.Transform.LocalPosition.X, 1);
+        w.RunFor(1.1); // and back
+        Assert.Equal(2, cloud.Transform.LocalPosition.X, 3);
+        w.RunFor(1);
+        Assert.Equal([2.5], ends.Select(e => Math.Round(e, 1)));
+        Assert.Empty(w.Runtime.Tweens.Of(cloud));
+    }
+
+    [Fact]
+    public void Code_tweens_scale_rotate_and_fade_and_a_killed_one_stops_where_it_stands_without_its_call()
+    {
+        var w = new TestWorld();
+        var o = w.Object("Star");
+        var image = o.AddComponent<SpriteRenderer>();
+        var called = false;
+        Tweens.ScaleTo(o, new Vector3(2, 2, 1), 0.5f);
+        Tweens.RotateTo(o, 90, 0.5f);
+        Tweens.FadeTo(o, 0.25f, 0.5f);
+        var move = Tweens.MoveTo(o, new Vector3(10, 0, 0), 2f).OnComplete(() => called = true);
+        w.RunFor(0.6);
+        Assert.Equal((2f, 90f, 0.25f), (o.Transform.LocalScale.X, MathF.Round(o.Transform.LocalAngleZ, 3), image.Tint.A));
+        Tweens.Kill(o);
+        var stoppedAt = o.Transform.Position.X;
+        w.RunFor(2);
+        Assert.Equal(stoppedAt, o.Transform.Position.X);
+        Assert.True(move.IsComplete);
+        Assert.False(called);
+    }
 }

@@ -25,7 +25,7 @@ public class BackButtonTests
             .Add("home", _ => { })
             .Add("warna", _ => { });
         var w = new TestWorld(scenes: scenes);
-        Prefs.SetString("Current Coloring Menu", "warna");
+        w.Prefs.SetString("Current Coloring Menu", "warna");
         w.Step();
         Assert.Equal("cards", w.Runtime.ActiveSceneName);
 

@@ -31,6 +31,29 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_button_pressed_during_its_pop_in_and_slid_off_ends_at_its_resting_scale()
+    {
+        var w = new TestWorld();
+        var canvas = w.Object("Canvas");
+        canvas.AddComponent<Canvas>();
+        var b = w.Object("btnHome", canvas);
+        b.AddComponent<Button>().Size = new(200, 200);
+        b.AddComponent<ButtonScaling>();
+        b.AddComponent<TweenPresets>().Presets.Add(new TweenPreset
+        { Id = "appear", Property = TweenProperty.Scale, From = new Vector4(0, 0, 1, 0), Duration = 0.5f, AutoPlay = true });
+        var at = w.Host.ScreenPointOf(b);
+
+        w.RunFor(0.2);
+        w.Host.Input.Press(at);
+        w.Step();
+        w.Host.Input.Move(at + new Vector2(400, 0));
+        w.RunFor(0.8);
+        w.Host.Input.Release(at + new Vector2(400, 0));
+        w.RunFor(0.5);
+        Assert.Equal(new Vector2(1, 1), new Vector2(b.Transform.LocalScale.X, b.Transform.LocalScale.Y));
+    }
+
+    [Fact]
     public void The_cat_is_happy_1_second_after_it_starts_and_every_5_seconds_after()
     {
         var w = new TestWorld();

@@ -41,9 +41,9 @@ public class HomeSceneTests
         var greeting = w.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg");
         Assert.Equal(1f, greeting.Volume);
         Assert.Equal("home", w.Runtime.ActiveSceneName);
-        Assert.Equal(0.3f, Prefs.GetFloat("Music Volume"));
-        Assert.Equal(1f, Prefs.GetFloat("Sfx Volume"));
-        Assert.Equal((1, 1, 1), (Prefs.GetInt("First Time"), Prefs.GetInt("Music Status"), Prefs.GetInt("Sfx Status")));
+        Assert.Equal(0.3f, w.Prefs.GetFloat("Music Volume"));
+        Assert.Equal(1f, w.Prefs.GetFloat("Sfx Volume"));
+        Assert.Equal((1, 1, 1), (w.Prefs.GetInt("First Time"), w.Prefs.GetInt("Music Status"), w.Prefs.GetInt("Sfx Status")));
         Assert.Equal(0.3f, w.Plays.Single(p => p.Clip == "music1.ogg").Volume);
         // The manager from the start-up scene is the one that lives on; home's own assistant reuses it.
         Assert.Single(w.Runtime.FindObjectsOfType<SoundManager>());
@@ -65,7 +65,7 @@ public class HomeSceneTests
         Assert.False(first.Object("/Canvas/SettingsPanel").ActiveSelf);
         StarManager.Instance.IncreaseStar(4);
         first.Host.Step();
-        Prefs.Store.Close();
+        first.Prefs.Close();
 
         var again = new HomeWorld("home", PreferenceStore.Open(folder.Path, _ => { }));
         again.Host.RunFor(0.5);

@@ -13,20 +13,21 @@ namespace HurufRia.Tests.Home;
 /// </summary>
 internal sealed class HomeWorld
 {
-    private static ContentLibrary? library;
+    // One library per test thread: a library caches its templates and is not made for sharing.
+    [ThreadStatic] private static ContentLibrary? library;
 
     public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1)
     {
-        Prefs.Store = store ?? PreferenceStore.InMemory();
         library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
-        Runtime = new Runtime(library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true });
-        Runtime.Loop.AfterFrame += () => Prefs.Store.Tick(Runtime.Clock.Now);
+        Runtime = new Runtime(library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store });
+        Runtime.Loop.AfterFrame += () => Runtime.Preferences.Tick(Runtime.Clock.Now);
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(scene);
     }
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public PreferenceStore Prefs => Runtime.Preferences;
     public List<string> Log { get; } = new();
     public double Now => Host.Now;
 

@@ -9,7 +9,7 @@ public class MainManagerTests
     private static (TestWorld, MainManager) Home(float sfxVolume, params string[] hellos)
     {
         var w = new TestWorld();
-        Prefs.SetFloat("Sfx Volume", sfxVolume);
+        w.Prefs.SetFloat("Sfx Volume", sfxVolume);
         var go = w.Object("_SCRIPTS_");
         go.SetActive(false);
         go.AddComponent<AudioSource>();

@@ -56,7 +56,7 @@ public class SoundSettingsTests
         var a = Assistant(w.Runtime);
         w.Step();
 
-        Assert.Equal((0.3f, 1f, 1, 1), (Prefs.GetFloat("Music Volume"), Prefs.GetFloat("Sfx Volume"), Prefs.GetInt("Music Status"), Prefs.GetInt("Sfx Status")));
+        Assert.Equal((0.3f, 1f, 1, 1), (w.Prefs.GetFloat("Music Volume"), w.Prefs.GetFloat("Sfx Volume"), w.Prefs.GetInt("Music Status"), w.Prefs.GetInt("Sfx Status")));
         Assert.Equal((0.3f, 1f), (a.sliderMusic!.Value, a.sliderSfx!.Value));
         Assert.False(a.btnMusicStatus!.Transform.GetChild(1).Owner.ActiveSelf);
         Assert.False(a.btnSfxStatus!.Transform.GetChild(1).Owner.ActiveSelf);
@@ -72,7 +72,7 @@ public class SoundSettingsTests
         Controller(w.Runtime);
         w.Step();
         Assert.Equal(["first time"], w.Log);
-        Assert.Equal(0.8f, Prefs.GetFloat("Music Volume"));
+        Assert.Equal(0.8f, w.Prefs.GetFloat("Music Volume"));
 
         var a = Assistant(w.Runtime);
         w.Step();
@@ -88,16 +88,16 @@ public class SoundSettingsTests
     public void Music_slider_moved_while_music_was_off_all_run_stores_nothing()
     {
         var w = new TestWorld();
-        Prefs.SetInt("First Time", 1);
-        Prefs.SetFloat("Music Volume", 0.6f);
-        Prefs.SetInt("Music Status", 0);
+        w.Prefs.SetInt("First Time", 1);
+        w.Prefs.SetFloat("Music Volume", 0.6f);
+        w.Prefs.SetInt("Music Status", 0);
         var a = Assistant(w.Runtime);
         w.Step();
         Assert.DoesNotContain(w.Played, c => c == "song.ogg");
 
         a.sliderMusic!.Value = 0.1f;
         a.SetMusicVolume();
-        Assert.Equal(0.6f, Prefs.GetFloat("Music Volume"));
+        Assert.Equal(0.6f, w.Prefs.GetFloat("Music Volume"));
 
         a.TurnOnOffMusic();
         Assert.Equal("flag = True", w.Log.Last());
@@ -121,7 +121,7 @@ public class SoundSettingsTests
         Assert.True(a.btnMusicStatus!.Transform.GetChild(1).Owner.ActiveSelf);
         a.TurnOnOffMusic();
 
-        Assert.Equal("Pause", Prefs.GetString("Music Pause"));
+        Assert.Equal("Pause", w.Prefs.GetString("Music Pause"));
         Assert.Equal("Pause", label.Text);
         Assert.True(a.music!.IsPlaying);
     }
@@ -136,7 +136,7 @@ public class SoundSettingsTests
         w.Step();
 
         a.TurnOnOffSfx();
-        Assert.Equal(0, Prefs.GetInt("Sfx Status"));
+        Assert.Equal(0, w.Prefs.GetInt("Sfx Status"));
         Assert.True(a.btnSfxStatus!.Transform.GetChild(1).Owner.ActiveSelf);
         a.PlaySfx();
         Assert.Null(w.Runtime.Find("TempAudio"));
@@ -175,7 +175,7 @@ public class SoundSettingsTests
     public void Manager_effects_play_on_one_shot_objects_and_a_looping_one_stays_until_stopped()
     {
         var w = new TestWorld();
-        var m = SoundManager.Instance;
+        var m = SoundManager.InstanceIn(w.Runtime); // made on demand in this world
         m.InitializeSound();
         var once = m.PlaySound(Tap, new(1, 2, 0), false)!;
         var loop = m.PlaySound(Tap, true)!;

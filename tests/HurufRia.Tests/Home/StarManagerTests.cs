@@ -9,9 +9,8 @@ public class StarManagerTests
 {
     private static (TestWorld, StarManager, UIText) Tally(PreferenceStore? store = null, int stored = -1)
     {
-        var w = new TestWorld();
-        if (store is not null) Prefs.Store = store;
-        if (stored >= 0) Prefs.SetInt("Total Star Collected", stored);
+        var w = new TestWorld(prefs: store);
+        if (stored >= 0) w.Prefs.SetInt("Total Star Collected", stored);
         var go = w.Object("_SCRIPTS_");
         go.SetActive(false);
         var s = go.AddComponent<StarManager>();
@@ -29,7 +28,7 @@ public class StarManagerTests
         s.IncreaseStar(2);
         s.DecreaseStar(5);
         w.Step();
-        Assert.Equal((0, "0"), (Prefs.GetInt("Total Star Collected"), label.Text));
+        Assert.Equal((0, "0"), (w.Prefs.GetInt("Total Star Collected"), label.Text));
     }
 
     [Fact]

@@ -34,8 +34,8 @@ public class TapSoundTests
     public void Only_a_down_press_sounds_at_the_stored_volume_even_with_effects_switched_off(PlayAudioPhysic2d.MouseType type, int sounds)
     {
         var w = new TestWorld();
-        Prefs.SetFloat("Sfx Volume", 0.4f);
-        Prefs.SetInt("Sfx Status", 0);
+        w.Prefs.SetFloat("Sfx Volume", 0.4f);
+        w.Prefs.SetInt("Sfx Status", 0);
         var drum = Tappable(w, type, new(2, 1, 0));
         Press(w, drum);
 
@@ -74,7 +74,7 @@ public class TapSoundTests
             })
             .Add("quiet", rt => Card(rt, Clips.Make("buku.ogg")));
         var w = new TestWorld(scenes: scenes);
-        Prefs.SetFloat("Sfx Volume", 1f);
+        w.Prefs.SetFloat("Sfx Volume", 1f);
         w.Step();
         Press(w, w.Runtime.Find("Blank")!);
         Assert.Empty(w.Played);

@@ -53,7 +53,7 @@ public class NavigationTests
             case "unknown": loader.LoadLevel("nowhere"); break;
             case "nothing remembered": w.Runtime.Find("_SCRIPTS_")!.AddComponent<LoadScene>().LoadLevel(); break;
             case "previous menu absent": loader.LoadPreviousColoringMenu(); break;
-            case "previous menu stored": Prefs.SetString("Current Coloring Menu", "home"); loader.LoadPreviousColoringMenu(); break;
+            case "previous menu stored": w.Prefs.SetString("Current Coloring Menu", "home"); loader.LoadPreviousColoringMenu(); break;
         }
         w.Step();
         Assert.Equal(expected, w.Runtime.ActiveSceneName);

@@ -84,7 +84,7 @@ public class ShowHideTests
 
         w.Step();
         Assert.True(onlyWhenAbsent.ActiveSelf);
-        Prefs.SetString("Review Clicked", ""); // presence counts, not the value
+        w.Prefs.SetString("Review Clicked", ""); // presence counts, not the value
         w.Step();
         Assert.False(both.ActiveSelf);
         Assert.False(onlyWhenAbsent.ActiveSelf);

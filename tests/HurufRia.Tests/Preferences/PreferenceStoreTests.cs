@@ -52,21 +52,20 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_keeps_the_type_of_its_first_writer_also_after_a_reopen()
+    public void A_write_of_another_type_replaces_value_and_type_also_after_a_reopen()
     {
         var store = Open();
-        store.SetInt("Voice Actor", 2);
-        store.SetFloat("Voice Actor", 1.5f);
-        store.SetString("Voice Actor", "two");
+        store.SetInt("Sfx Volume", 1); // as a stray writer or an old file might leave it
         store.Save();
 
         var back = Open();
-        back.SetString("Voice Actor", "two");
-        Assert.Equal(2, back.GetInt("Voice Actor"));
-        Assert.Equal(0f, back.GetFloat("Voice Actor"));
-        Assert.Equal("", back.GetString("Voice Actor"));
-        back.SetInt("Voice Actor", 1);
-        Assert.Equal(1, back.GetInt("Voice Actor"));
+        back.SetFloat("Sfx Volume", 0.5f);
+        Assert.Equal((0.5f, 0), (back.GetFloat("Sfx Volume"), back.GetInt("Sfx Volume")));
+        back.Save();
+        Assert.Equal(0.5f, Open().GetFloat("Sfx Volume"));
+
+        back.SetString("Sfx Volume", "loud");
+        Assert.Equal(("loud", 0f), (back.GetString("Sfx Volume"), back.GetFloat("Sfx Volume")));
     }
 
     [Fact]

@@ -8,12 +8,24 @@ namespace HurufRia.Tests.Window;
 /// </summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Unavailable = new(Check);
-
     public XvfbFactAttribute()
     {
-        if (Unavailable.Value is { } reason) Skip = reason;
+        if (XvfbCheck.Unavailable.Value is { } reason) Skip = reason;
     }
+}
+
+/// <summary>The same, for a table of cases.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XvfbCheck.Unavailable.Value is { } reason) Skip = reason;
+    }
+}
+
+internal static class XvfbCheck
+{
+    public static readonly Lazy<string?> Unavailable = new(Check);
 
     private static string? Check()
     {

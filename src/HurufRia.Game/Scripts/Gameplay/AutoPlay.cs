@@ -12,6 +12,9 @@ public class AutoPlay : Component
     {
         if (!GameManager.Instance.flagAutoPlay) yield break;
         yield return Wait.Seconds(2f);
+        // Two seconds is the least wait: a long word (some Jawi words run seven seconds) is heard to
+        // its end before the next card starts to speak.
+        while (GameManager.Instance.IsNarrating) yield return null;
         // Only the flag as it is now counts; a refused step (card still building) is not retried.
         if (GameManager.Instance.flagAutoPlay) GameManager.Instance.NextFlashCard();
     }

@@ -9,6 +9,9 @@ public class PlayAudioAlphabet : Component
 
     public AudioType audioType;
 
+    /// <summary>A syllable chip's place in its word, set as the chip is built; -1 takes it from the syllable kind.</summary>
+    public int syllableIndex = -1;
+
     private SceneObject? goScript;
 
     protected override void Start() => goScript = Find("_SCRIPTS_");
@@ -17,12 +20,13 @@ public class PlayAudioAlphabet : Component
     {
         var catalogue = goScript?.GetComponent<PlayAudio>();
         if (catalogue is null) return;
-        // Syllable chips carry their kind for the layout but stay silent when tapped.
         switch (audioType)
         {
             case AudioType.alphabet: catalogue.PlayAudioClipAlphabet(); break;
             case AudioType.word: catalogue.PlayAudioClipWord(); break;
             case AudioType.jawi: catalogue.PlayAudioClipWordJawi(); break;
+            // Every tap is answered: a syllable chip says its own syllable.
+            default: catalogue.PlayAudioClipSukuKata(syllableIndex >= 0 ? syllableIndex : audioType - AudioType.syllable_one); break;
         }
     }
 }

@@ -15,7 +15,7 @@ public class BackButton : Component
     {
         if (!Input.BackPressed) return;
         if (quitApplication) World.Quit();
-        else if (previousePage) World.LoadScene(Prefs.GetString("Current Coloring Menu"));
+        else if (previousePage) World.LoadScene(Prefs.GetString(PrefKeys.CurrentColoringMenu));
         else World.LoadScene(sceneNameToLoad);
     }
 }

@@ -9,14 +9,14 @@ namespace HurufRia.Game;
 public static class FirstRunSound
 {
     /// <summary>Stores the defaults unless "First Time" is there already; true when it stored them.</summary>
-    public static bool StoreIfFirst(float musicVolume, float sfxVolume)
+    public static bool StoreIfFirst(PreferenceStore prefs, float musicVolume, float sfxVolume)
     {
-        if (Prefs.HasKey("First Time")) return false;
-        Prefs.SetInt("First Time", 1);
-        Prefs.SetFloat("Music Volume", musicVolume);
-        Prefs.SetFloat("Sfx Volume", sfxVolume);
-        Prefs.SetInt("Music Status", 1);
-        Prefs.SetInt("Sfx Status", 1);
+        if (prefs.HasKey(PrefKeys.FirstTime)) return false;
+        prefs.SetInt(PrefKeys.FirstTime, 1);
+        prefs.SetFloat(PrefKeys.MusicVolume, musicVolume);
+        prefs.SetFloat(PrefKeys.SfxVolume, sfxVolume);
+        prefs.SetInt(PrefKeys.MusicStatus, 1);
+        prefs.SetInt(PrefKeys.SfxStatus, 1);
         return true;
     }
 }

@@ -12,9 +12,12 @@ public sealed class LoadScene : Component
     /// <summary>The wait of the delayed load and the delayed quit, in seconds.</summary>
     public float delayTime;
 
-    public static LoadScene Instance { get; private set; } = null!;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static LoadScene? instance;
 
-    protected override void Awake() => Instance = this;
+    public static LoadScene Instance => instance!;
+
+    protected override void Awake() => instance = this;
 
     public void GoToScene(string name) => World.LoadScene(name);
 
@@ -46,7 +49,7 @@ public sealed class LoadScene : Component
 
     public void QuitApplicationWithDelay() => StartSequence(QuitWithDelay());
 
-    public void LoadPreviousColoringMenu() => World.LoadScene(Prefs.GetString("Current Coloring Menu"));
+    public void LoadPreviousColoringMenu() => World.LoadScene(Prefs.GetString(PrefKeys.CurrentColoringMenu));
 
     private IEnumerator LoadWithDelay(string name)
     {

@@ -9,9 +9,8 @@ namespace HurufRia.Game;
 /// </summary>
 public static class OneShotSound
 {
-    public static AudioSource Play(AudioClip clip, Vector3 position, float volume, bool loop)
+    public static AudioSource Play(Runtime world, AudioClip clip, Vector3 position, float volume, bool loop)
     {
-        var world = Runtime.Current;
         var temp = world.CreateObject("TempAudio");
         temp.Transform.Position = position;
         var source = temp.AddComponent<AudioSource>();

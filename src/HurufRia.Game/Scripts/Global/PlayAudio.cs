@@ -1,6 +1,5 @@
 using System.Numerics;
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -17,7 +16,8 @@ public class PlayAudio : Component
     public bool playAudioAtStart;
 
     private int clipId;
-    private static PlayAudio? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static PlayAudio? instance;
 
     public static PlayAudio Instance => instance!;
 
@@ -26,15 +26,18 @@ public class PlayAudio : Component
     protected override void Start()
     {
         // Every catalogue reads the same stored id, so a control in the previous scene picks this one's clip.
-        clipId = Prefs.GetInt("Audio Clip Id");
+        clipId = Prefs.GetInt(PrefKeys.AudioClipId);
         if (playAudioAtStart) PlayAudioClipId();
     }
 
     public void PlayAudioClip(AudioClip? clip)
     {
         if (clip is null) return;
-        PlaySound(clip, Transform.Position, false);
+        LastSound = PlaySound(clip, Transform.Position, false);
     }
+
+    /// <summary>The player of the clip this catalogue started last (so a deck can tell when its voice ends).</summary>
+    public AudioSource? LastSound { get; private set; }
 
     public void PlayAudioClipJingle() => PlayAudioClip(audioJinggle);
 
@@ -48,8 +51,7 @@ public class PlayAudio : Component
 
     public void PlayAudioClipAlphabet()
     {
-        var voices = CurrentCard()?.audioAlphabet;
-        PlayAudioClip(At(voices, VoiceActorManager.CurrentVoiceActorId));
+        PlayAudioClip(VoiceActorManager.ClipFor(CurrentCard()?.audioAlphabet));
     }
 
     public void PlayAudioClipWord() => PlayAudioClip(FirstWord()?.audioWord);
@@ -62,9 +64,12 @@ public class PlayAudio : Component
 
     public void PlayAudioClipSukuKataThree() => PlayAudioClip(At(FirstWord()?.audioSukuKata, 2));
 
+    /// <summary>Any syllable of the card's word, by its place (words may have more than three).</summary>
+    public void PlayAudioClipSukuKata(int index) => PlayAudioClip(At(FirstWord()?.audioSukuKata, index));
+
     public void SetAudioClipId(int id)
     {
-        Prefs.SetInt("Audio Clip Id", id);
+        Prefs.SetInt(PrefKeys.AudioClipId, id);
         clipId = id;
     }
 
@@ -82,7 +87,7 @@ public class PlayAudio : Component
     public virtual AudioSource PlaySound(AudioClip clip, Vector3 position, bool loop)
     {
         // The effects switch is not asked: only the stored volume counts, read now.
-        return OneShotSound.Play(clip, position, Prefs.GetFloat("Sfx Volume"), loop);
+        return OneShotSound.Play(World, clip, position, Prefs.GetFloat(PrefKeys.SfxVolume), loop);
     }
 
     private static GameManager.FlashCard? CurrentCard()

@@ -28,6 +28,6 @@ public class PlayAudioPhysic2d : Component
 
     public virtual AudioSource PlaySound(AudioClip sfx, Vector3 location, bool loop)
     {
-        return OneShotSound.Play(sfx, location, Prefs.GetFloat("Sfx Volume"), loop);
+        return OneShotSound.Play(World, sfx, location, Prefs.GetFloat(PrefKeys.SfxVolume), loop);
     }
 }

@@ -14,7 +14,8 @@ public class PlayParticleEffect : Component
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
     public AudioClip?[] ParticleEffectClip = Array.Empty<AudioClip?>();
 
-    public static PlayParticleEffect? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static PlayParticleEffect? instance;
     public static PlayParticleEffect Instance => instance!;
 
     protected override void Awake() => instance = this;

@@ -1,5 +1,4 @@
 using HurufRia.Engine;
-using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
 
@@ -21,14 +20,15 @@ public class SoundController : Component
     public bool flagDestroyOtherWhenExist;
     public bool flagDontDestroy;
 
-    public static SoundController? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static SoundController? instance;
 
     /// <summary>The registered controller; it never makes one.</summary>
-    public static SoundController? Instance => IsLive(instance) ? instance : null;
+    public static SoundController? Instance => instance is { Owner.IsDestroyed: false } ? instance : null;
 
     protected override void Awake()
     {
-        if (!IsLive(instance)) instance = this;
+        if (!IsLiveIn(instance, World)) instance = this;
         else if (instance != this)
         {
             if (flagDestroyOtherWhenExist)
@@ -43,11 +43,11 @@ public class SoundController : Component
 
     protected override void Start()
     {
-        DebugLog(FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume) ? "first time" : "not first time");
-        MusicVolume = Prefs.GetFloat("Music Volume");
-        SfxVolume = Prefs.GetFloat("Sfx Volume");
-        MusicOn = Prefs.GetInt("Music Status") == 1;
-        SfxOn = Prefs.GetInt("Sfx Status") == 1;
+        DebugLog(FirstRunSound.StoreIfFirst(Prefs, MusicVolume, SfxVolume) ? "first time" : "not first time");
+        MusicVolume = Prefs.GetFloat(PrefKeys.MusicVolume);
+        SfxVolume = Prefs.GetFloat(PrefKeys.SfxVolume);
+        MusicOn = Prefs.GetInt(PrefKeys.MusicStatus) == 1;
+        SfxOn = Prefs.GetInt(PrefKeys.SfxStatus) == 1;
         sliderMusic?.SetValueWithoutNotify(MusicVolume);
         sliderSfx?.SetValueWithoutNotify(SfxVolume);
         if (audioSourceMusic is not null) audioSourceMusic.Volume = MusicVolume;
@@ -60,16 +60,16 @@ public class SoundController : Component
     {
         if (sliderMusic is null) return;
         if (audioSourceMusic is not null) audioSourceMusic.Volume = sliderMusic.Value;
-        Prefs.SetFloat("Music Volume", sliderMusic.Value);
+        Prefs.SetFloat(PrefKeys.MusicVolume, sliderMusic.Value);
     }
 
     public void SetSfxVolume()
     {
         if (sliderSfx is null) return;
         if (audioSourceSfx is not null) audioSourceSfx.Volume = sliderSfx.Value;
-        Prefs.SetFloat("Sfx Volume", sliderSfx.Value);
+        Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.Value);
     }
 
-    // A removed controller, or one left over from an earlier run of the world, counts as none.
-    private static bool IsLive(SoundController? c) => c is not null && !c.Owner.IsDestroyed && c.Owner.Runtime == Runtime.Current;
+    // A removed controller, or one of a world that has ended, counts as none.
+    private static bool IsLiveIn(SoundController? c, Runtime world) => c is { Owner.IsDestroyed: false } && c.Owner.Runtime == world;
 }

@@ -64,11 +64,20 @@ public class GameManager : Component
     public Vector3 spawnPosition;
     public AudioClip? clipConfettiBlast;
 
-    private static GameManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static GameManager? instance;
 
     public static GameManager Instance => instance!;
 
     protected override void Awake() => instance = this;
+
+    // The arrows wait for the first card: a tap before it exists would skip card 0.
+    // IsLoadedFinish shows them once that card is built.
+    protected override void Start()
+    {
+        btnNext.SetActive(false);
+        btnPrevious.SetActive(false);
+    }
 
     protected override void Update()
     {
@@ -238,7 +247,11 @@ public class GameManager : Component
         {
             // The child hopped to another card meanwhile: there is no picture i to animate.
             if (i < parentPicture.Transform.ChildCount)
+            {
                 parentPicture.Transform.GetChild(i).Owner.GetComponent<TweenPresets>()?.PlayAll();
+                // Each picture counts itself aloud as it bounces in: satu, dua, tiga ...
+                Catalogue.PlayAudioClip(CountClip(i));
+            }
             if (i != k) yield return Wait.Seconds(1f);
         }
         GenerateWordBahasa();
@@ -254,8 +267,11 @@ public class GameManager : Component
                 var label = Child(chip, 0);
                 SetText(label, w.sukuKata[j]);
                 if (color.Length > 0) SetTint(label, color[j % 2 % color.Length]);
-                if (j < 3 && chip.GetComponent<PlayAudioAlphabet>() is { } handler)
-                    handler.audioType = (PlayAudioAlphabet.AudioType)((int)PlayAudioAlphabet.AudioType.syllable_one + j);
+                if (chip.GetComponent<PlayAudioAlphabet>() is { } handler)
+                {
+                    if (j < 3) handler.audioType = (PlayAudioAlphabet.AudioType)((int)PlayAudioAlphabet.AudioType.syllable_one + j);
+                    handler.syllableIndex = j;
+                }
                 yield return Wait.Seconds(1f);
             }
             var n = w.sukuKata.Length;
@@ -285,7 +301,19 @@ public class GameManager : Component
 
     // ---- narration, auto-play and the celebration ------------------------------------------
 
-    public void PlayAudioClipAlphabet() => Catalogue.PlayAudioClip(LetterClip());
+    public void PlayAudioClipAlphabet() => Say(LetterClip());
+
+    /// <summary>True while the card's narration is under way: a voice still playing, or a word still to come.</summary>
+    public bool IsNarrating => narrationsUnderWay > 0 || voice is { IsPlaying: true };
+
+    private AudioSource? voice;
+    private int narrationsUnderWay;
+
+    private void Say(AudioClip? clip)
+    {
+        Catalogue.PlayAudioClip(clip);
+        if (clip is not null) voice = Catalogue.LastSound;
+    }
 
     public void PlayAudioClipAlphabetAndWord() => StartSequence(IEPlayAudioClipAlphabetAndWord());
 
@@ -298,19 +326,21 @@ public class GameManager : Component
         if (flagAutoPlay) NextFlashCard();
     }
 
-    private IEnumerator IEPlayAudioClipAlphabetAndWord()
-    {
-        PlayAudioClipAlphabet();
-        yield return Wait.Seconds(1f);
-        // Read again: if the deck moved during the wait, the new card's word is heard.
-        Catalogue.PlayAudioClip(FirstWord()?.audioWord);
-    }
+    private IEnumerator IEPlayAudioClipAlphabetAndWord() => LetterThenWord(jawi: false);
 
-    private IEnumerator IEPlayAudioClipAlphabetAndWordJawi()
+    private IEnumerator IEPlayAudioClipAlphabetAndWordJawi() => LetterThenWord(jawi: true);
+
+    private IEnumerator LetterThenWord(bool jawi)
     {
-        PlayAudioClipAlphabet();
-        yield return Wait.Seconds(1f);
-        Catalogue.PlayAudioClip(FirstWord()?.audioWordJawi);
+        narrationsUnderWay++;
+        try
+        {
+            PlayAudioClipAlphabet();
+            yield return Wait.Seconds(1f);
+            // Read again: if the deck moved during the wait, the new card's word is heard.
+            Say(jawi ? FirstWord()?.audioWordJawi : FirstWord()?.audioWord);
+        }
+        finally { narrationsUnderWay--; }
     }
 
     private IEnumerator IESpawnParticleEffect(Vector3 position, float delay, int index)
@@ -326,21 +356,28 @@ public class GameManager : Component
 
     private PlayAudio Catalogue => Owner.GetComponent<PlayAudio>()!;
 
-    private AudioClip? LetterClip()
+    private AudioClip? LetterClip() => VoiceActorManager.ClipFor(Card.audioAlphabet);
+
+    private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
+
+    /// <summary>
+    /// The number deck counts from one: card i is the number i + 1, so the narrator's name of
+    /// that number is the count (its word clip puts the number to use: "dua epal").
+    /// </summary>
+    private AudioClip? CountClip(int i)
     {
-        var voices = Card.audioAlphabet;
+        if (i >= flashCard.Length) return null;
+        var voices = flashCard[i].audioAlphabet;
         var id = VoiceActorManager.CurrentVoiceActorId;
         return id >= 0 && id < voices.Length ? voices[id] : null;
     }
-
-    private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
 
     private FlashCard Card => flashCard[flashCardIndex];
 
     // ---- card parts: on-screen or world pictures and labels alike ---------------------------
 
     /// <summary>Copies a template at a world point, then hangs it under the holder keeping its local values.</summary>
-    private static SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
+    private SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
     {
         var copy = Instantiate(template, position, template.Transform.LocalRotation);
         copy.Transform.SetParent(holder.Transform, false);

@@ -45,7 +45,7 @@ public class MainManager : Component
     {
         if (Player is not { } player) return;
         player.Clip = clip;
-        player.Volume = Prefs.GetFloat("Sfx Volume");
+        player.Volume = Prefs.GetFloat(PrefKeys.SfxVolume);
         player.Play();
     }
 }

@@ -10,12 +10,13 @@ public class StarManager : Component
     public int totalStar;
     public UIText? textStar;
 
-    public static StarManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] public static StarManager? instance;
     public static StarManager Instance => instance!;
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => totalStar = Prefs.GetInt("Total Star Collected");
+    protected override void Start() => totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
 
     protected override void Update()
     {
@@ -36,13 +37,13 @@ public class StarManager : Component
 
     public void SaveStar()
     {
-        Prefs.SetInt("Total Star Collected", totalStar);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, totalStar);
         Prefs.Save();
     }
 
     public void SaveStar(int num)
     {
-        Prefs.SetInt("Total Star Collected", num);
+        Prefs.SetInt(PrefKeys.TotalStarCollected, num);
         Prefs.Save();
     }
 }

@@ -11,7 +11,8 @@ public class VoiceActorManager : Component
     public int voiceActorId;
     public VoiceActor voiceActor;
 
-    private static VoiceActorManager? instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static VoiceActorManager? instance;
 
     public static VoiceActorManager Instance => instance!;
 
@@ -21,18 +22,25 @@ public class VoiceActorManager : Component
     /// </summary>
     internal static int CurrentVoiceActorId => instance?.voiceActorId ?? 0;
 
+    /// <summary>The clip of the narrator in use from a list of one clip per narrator (index = narrator); none if the list lacks it.</summary>
+    public static AudioClip? ClipFor(AudioClip?[]? perNarrator)
+    {
+        var id = CurrentVoiceActorId;
+        return perNarrator is not null && id >= 0 && id < perNarrator.Length ? perNarrator[id] : null;
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        if (!Prefs.HasKey("Voice Actor"))
+        if (!Prefs.HasKey(PrefKeys.VoiceActor))
         {
-            Prefs.SetInt("Voice Actor", 0);
+            Prefs.SetInt(PrefKeys.VoiceActor, 0);
             Choose(0);
             return;
         }
         // A value this game never writes is left as it is, and the scene's narrator stays.
-        var stored = Prefs.GetInt("Voice Actor");
+        var stored = Prefs.GetInt(PrefKeys.VoiceActor);
         if (IsNarrator(stored)) Choose(stored);
     }
 
@@ -40,11 +48,11 @@ public class VoiceActorManager : Component
     {
         if (!IsNarrator(id)) return;
         voiceActor = (VoiceActor)id;
-        Prefs.SetInt("Voice Actor", id);
+        Prefs.SetInt(PrefKeys.VoiceActor, id);
         voiceActorId = id;
     }
 
-    public int GetVoiceActor() => Prefs.GetInt("Voice Actor");
+    public int GetVoiceActor() => Prefs.GetInt(PrefKeys.VoiceActor);
 
     private void Choose(int id)
     {
@@ -52,5 +60,8 @@ public class VoiceActorManager : Component
         voiceActorId = id;
     }
 
-    private static bool IsNarrator(int id) => id is >= 0 and <= 2;
+    private static bool IsNarrator(int id) => id >= 0 && id < Narrators.Count;
+
+    /// <summary>The narrators in order: a per-narrator list of clips has one entry for each.</summary>
+    public static IReadOnlyList<VoiceActor> Narrators { get; } = Enum.GetValues<VoiceActor>();
 }

@@ -8,32 +8,33 @@ namespace HurufRia.Game;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>
 {
-    protected static T? _instance;
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] protected static T? _instance;
 
-    /// <summary>The live instance; one is found in the scene or made on demand.</summary>
-    public static T Instance
+    /// <summary>The live instance (the scenes' sound set-up makes it).</summary>
+    public static T Instance => _instance is { Owner.IsDestroyed: false } live
+        ? live
+        : throw new InvalidOperationException($"no {typeof(T).Name} is running; a scene's sound set-up makes one");
+
+    /// <summary>The live instance of a world: found in its scene or made there on demand.</summary>
+    public static T InstanceIn(Runtime world)
     {
-        get
+        if (IsLiveIn(_instance, world)) return _instance!;
+        _instance = world.FindObjectOfType<T>();
+        if (_instance is null)
         {
-            if (!IsLive(_instance))
-            {
-                _instance = FindObjectOfType<T>();
-                if (_instance is null)
-                {
-                    var holder = World.CreateObject(typeof(T).Name);
-                    var made = (T)holder.AddComponent(typeof(T));
-                    // Made while a scene is being built, it wakes later: register it now all the same.
-                    _instance ??= made;
-                }
-                World.KeepAcrossScenes(_instance.Owner);
-            }
-            return _instance!;
+            var holder = world.CreateObject(typeof(T).Name);
+            var made = (T)holder.AddComponent(typeof(T));
+            // Made while a scene is being built, it wakes later: register it now all the same.
+            _instance ??= made;
         }
+        world.KeepAcrossScenes(_instance.Owner);
+        return _instance;
     }
 
     protected override void Awake()
     {
-        if (!IsLive(_instance) || _instance == this)
+        if (!IsLiveIn(_instance, World) || _instance == this)
         {
             _instance = (T)this;
             World.KeepAcrossScenes(Owner);
@@ -41,6 +42,6 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
         else Destroy(Owner);
     }
 
-    // A removed object, or one left over from an earlier run of the world, counts as none.
-    private static bool IsLive(T? c) => c is not null && !c.Owner.IsDestroyed && c.Owner.Runtime == Runtime.Current;
+    // A removed object, or one of a world that has ended, counts as none.
+    private static bool IsLiveIn(T? c, Runtime world) => c is { Owner.IsDestroyed: false } && c.Owner.Runtime == world;
 }

@@ -22,40 +22,43 @@ public class SoundAssistant : Component
     /// <summary>A secondary assistant only mirrors the settings.</summary>
     public bool flag;
 
+    // The run-wide manager of this assistant's own world, made on demand.
+    private SoundManager Manager => SoundManager.InstanceIn(World);
+
     protected override void Awake()
     {
-        if (!flag) SoundManager.Instance.InitializeSound();
+        if (!flag) Manager.InitializeSound();
     }
 
     protected override void Start()
     {
         UpdateSoundStatus();
-        if (!flag && music is not null) SoundManager.Instance.PlayBackgroundMusic(music);
+        if (!flag && music is not null) Manager.PlayBackgroundMusic(music);
     }
 
     public void PlaySfx()
     {
-        if (sfx is not null) SoundManager.Instance.PlaySound(sfx, Transform.Position, false);
+        if (sfx is not null) Manager.PlaySound(sfx, Transform.Position, false);
     }
 
     public void PlayMusic()
     {
-        if (music is not null) SoundManager.Instance.PlayBackgroundMusic(music);
+        if (music is not null) Manager.PlayBackgroundMusic(music);
     }
 
     public void SetMusicVolume()
     {
-        if (sliderMusic is not null) SoundManager.Instance.SetMusicVolume(sliderMusic.Value);
+        if (sliderMusic is not null) Manager.SetMusicVolume(sliderMusic.Value);
     }
 
     public void SetSfxVolume()
     {
-        if (sliderSfx is not null) SoundManager.Instance.SetSfxVolume(sliderSfx.Value);
+        if (sliderSfx is not null) Manager.SetSfxVolume(sliderSfx.Value);
     }
 
     public void TurnOnOffMusic()
     {
-        var on = SoundManager.Instance.SetOnOffMusic();
+        var on = Manager.SetOnOffMusic();
         if (on) PlayMusic();
         DebugLog("flag = " + (on ? "True" : "False"));
         UpdateSoundStatus();
@@ -63,33 +66,33 @@ public class SoundAssistant : Component
 
     public void PauseUnpauseMusic()
     {
-        SoundManager.Instance.PauseUnpauseBackgroundMusic();
+        Manager.PauseUnpauseBackgroundMusic();
         UpdateSoundStatus();
     }
 
     public void TurnOnOffSfx()
     {
-        SoundManager.Instance.SetOnOffSfx();
+        Manager.SetOnOffSfx();
         UpdateSoundStatus();
     }
 
     private void UpdateSoundStatus()
     {
-        var manager = SoundManager.Instance;
+        var manager = Manager;
         if (sliderSfx is not null)
         {
-            sliderSfx.SetValueWithoutNotify(Prefs.GetFloat("Sfx Volume"));
+            sliderSfx.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.SfxVolume));
             manager.SfxVolume = sliderSfx.Value;
         }
         if (sliderMusic is not null)
         {
-            sliderMusic.SetValueWithoutNotify(Prefs.GetFloat("Music Volume"));
+            sliderMusic.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.MusicVolume));
             manager.MusicVolume = sliderMusic.Value;
         }
-        ShowOffMarker(btnSfxStatus, Prefs.GetInt("Sfx Status") == 0);
-        ShowOffMarker(btnMusicStatus, Prefs.GetInt("Music Status") == 0);
+        ShowOffMarker(btnSfxStatus, Prefs.GetInt(PrefKeys.SfxStatus) == 0);
+        ShowOffMarker(btnMusicStatus, Prefs.GetInt(PrefKeys.MusicStatus) == 0);
         if (btnPause?.Transform.Find("Text")?.Owner.GetComponent<UIText>() is { } label)
-            label.Text = Prefs.GetString("Music Pause");
+            label.Text = Prefs.GetString(PrefKeys.MusicPause);
     }
 
     private static void ShowOffMarker(SceneObject? button, bool off)

@@ -10,8 +10,11 @@ namespace HurufRia.Game;
 /// </summary>
 public class SoundManager : PersistentSingleton<SoundManager>
 {
+    /// <summary>The music volume of a first run; the content check holds the music loops to it.</summary>
+    public const float DefaultMusicVolume = 0.3f;
+
     public bool MusicOn = true;
-    public float MusicVolume = 0.3f;
+    public float MusicVolume = DefaultMusicVolume;
     public bool SfxOn = true;
     public float SfxVolume = 1.0f;
 
@@ -26,11 +29,11 @@ public class SoundManager : PersistentSingleton<SoundManager>
 
     public virtual void InitializeSound()
     {
-        FirstRunSound.StoreIfFirst(MusicVolume, SfxVolume);
-        MusicVolume = Prefs.GetFloat("Music Volume");
-        SfxVolume = Prefs.GetFloat("Sfx Volume");
-        MusicOn = Prefs.GetInt("Music Status") == 1;
-        SfxOn = Prefs.GetInt("Sfx Status") == 1;
+        FirstRunSound.StoreIfFirst(Prefs, MusicVolume, SfxVolume);
+        MusicVolume = Prefs.GetFloat(PrefKeys.MusicVolume);
+        SfxVolume = Prefs.GetFloat(PrefKeys.SfxVolume);
+        MusicOn = Prefs.GetInt(PrefKeys.MusicStatus) == 1;
+        SfxOn = Prefs.GetInt(PrefKeys.SfxStatus) == 1;
     }
 
     public virtual void PlayBackgroundMusic(AudioSource music)
@@ -49,13 +52,13 @@ public class SoundManager : PersistentSingleton<SoundManager>
         if (music.IsPlaying)
         {
             music.Pause();
-            Prefs.SetString("Music Pause", "Pause");
+            Prefs.SetString(PrefKeys.MusicPause, "Pause");
         }
         else
         {
             // A paused player carries on where it stopped; a stopped one starts again.
             if (music.IsPaused) music.UnPause(); else music.Play();
-            Prefs.SetString("Music Pause", "Is Playing");
+            Prefs.SetString(PrefKeys.MusicPause, "Is Playing");
         }
     }
 
@@ -64,13 +67,13 @@ public class SoundManager : PersistentSingleton<SoundManager>
         if (_backgroundMusic is not { } music) return;
         MusicVolume = volume;
         music.Volume = volume;
-        Prefs.SetFloat("Music Volume", volume);
+        Prefs.SetFloat(PrefKeys.MusicVolume, volume);
     }
 
     public virtual void SetSfxVolume(float volume)
     {
         SfxVolume = volume;
-        Prefs.SetFloat("Sfx Volume", volume);
+        Prefs.SetFloat(PrefKeys.SfxVolume, volume);
     }
 
     public virtual bool SetOnOffMusic()
@@ -79,12 +82,12 @@ public class SoundManager : PersistentSingleton<SoundManager>
         if (!MusicOn)
         {
             _backgroundMusic?.Stop();
-            Prefs.SetInt("Music Status", 0);
+            Prefs.SetInt(PrefKeys.MusicStatus, 0);
         }
         else
         {
             _backgroundMusic?.Play();
-            Prefs.SetInt("Music Status", 1);
+            Prefs.SetInt(PrefKeys.MusicStatus, 1);
         }
         return MusicOn;
     }
@@ -92,13 +95,13 @@ public class SoundManager : PersistentSingleton<SoundManager>
     public virtual void SetOnOffSfx()
     {
         SfxOn = !SfxOn;
-        Prefs.SetInt("Sfx Status", SfxOn ? 1 : 0);
+        Prefs.SetInt(PrefKeys.SfxStatus, SfxOn ? 1 : 0);
     }
 
     public virtual AudioSource? PlaySound(AudioClip sfx, Vector3 location, bool loop)
     {
         if (!SfxOn) return null;
-        return OneShotSound.Play(sfx, location, SfxVolume, loop);
+        return OneShotSound.Play(World, sfx, location, SfxVolume, loop);
     }
 
     public virtual AudioSource? PlaySound(AudioClip sfx, bool loop) => PlaySound(sfx, Vector3.Zero, loop);

@@ -1,0 +1,8 @@
+namespace HurufRia.Engine;
+
+/// <summary>Hands a checked http or https link to the desktop (or to a test double).</summary>
+public interface ILinkOpener
+{
+    /// <summary>Opens the link; throws when the desktop cannot (the caller reports it).</summary>
+    void Open(Uri link);
+}

@@ -1,0 +1,364 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// A who-am-I quiz: a round of <see cref="totalQuestion"/> questions, each a question card and a row
+/// of answer cards dealt one by one, exactly one of them right. A right press celebrates and moves on
+/// 2.5 seconds later; a wrong press is counted; the count of wrong presses decides the stars shown
+/// on the game-over board and added to the tally.
+/// </summary>
+public class GameManagerSiapaSaya : Component, ISceneCheck
+{
+    public enum GameType { siapaSaya = 0, colorMatching = 1, smallAlphabet = 2, bigAlphabet = 3 }
+
+    /// <summary>One entry of the quiz's deck.</summary>
+    public sealed class FlashCard
+    {
+        public string name = "";
+        public Color32 color = new(255, 255, 255, 255);
+        public Picture? picture;
+        /// <summary>The spoken name; the colour quiz says it.</summary>
+        public AudioClip? audioAlphabet;
+        public AudioClip? audioPopup;
+    }
+
+    // ---- question building ---------------------------------------------------------------
+    public SceneObject parentPicture = null!;
+    public SceneObject parentSukuKata = null!;
+    public SceneObject pictureGo = null!;
+    public SceneObject sukuKataGo = null!;
+    public int flashCardIndex;
+    /// <summary>0: the who-am-I picture while asked; 1: question card (and found who-am-I card); 2: the picture once answered.</summary>
+    public Color32[] color = [];
+    public bool isLoaded;
+    public int totalSetOfAnswer = 3;
+    public int[] collectionOfAnswerUsed = [];
+    public int totalQuestion = 10;
+    public int totalCurrentQuestion;
+    public UIText? textCurrentQuestion;
+    public GameType gameType;
+    public FlashCard[] flashCard = [];
+
+    // ---- answers, score and game over -----------------------------------------------------
+    public SceneObject? teacher;
+    public AudioClip?[] clipCompliment = [];
+    public int totalWrongAnswer;
+    public int totalCorrectAnswer;
+    public int totalStar;
+    public SceneObject? panelGameOver;
+    public SceneObject[] star = [];
+    public AudioClip? clipFirework;
+    public AudioClip? clipConfettiBlast;
+    public SceneObject[] ParticleEffectPrefabs = [];
+    public float[] ParticleEffectLifetimes = [];
+
+    /// <summary>The mark of an answer position not dealt yet.</summary>
+    public const int NotDealt = -1;
+
+    [ThreadStatic] private static GameManagerSiapaSaya? instance;
+
+    public static GameManagerSiapaSaya Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => StartGenerator();
+
+    /// <summary>
+    /// Every card of a question shows a different entry, so a deck shorter than the row could never
+    /// be dealt: such a scene is refused when it loads.
+    /// </summary>
+    public (string Field, string Problem)? CheckScene()
+    {
+        if (totalSetOfAnswer < 1)
+            return (nameof(totalSetOfAnswer), $"totalSetOfAnswer is {totalSetOfAnswer}; a question needs at least one answer card");
+        if (flashCard.Length < totalSetOfAnswer)
+            return (nameof(flashCard), $"the deck has {flashCard.Length} entries, fewer than the {totalSetOfAnswer} answer cards of totalSetOfAnswer (each card shows a different entry)");
+        return null;
+    }
+
+    // ---- building a question ----------------------------------------------------------------
+
+    public void StartGenerator()
+    {
+        if (isLoaded) return;
+        // A deck with nothing in it has no question to ask; the scene check refuses such a scene.
+        if (flashCard.Length == 0) return;
+        isLoaded = true;
+        DestroyAllChild();
+        collectionOfAnswerUsed = Enumerable.Repeat(NotDealt, Math.Max(0, totalSetOfAnswer)).ToArray();
+        switch (gameType)
+        {
+            case GameType.siapaSaya: GenerateSiapaSayaPicture(); break;
+            case GameType.colorMatching: GenerateColorMatchingPicture(); break;
+            default: GenerateSmallAlphabetPicture(); break;
+        }
+        totalCurrentQuestion++;
+        if (textCurrentQuestion is not null)
+            textCurrentQuestion.Text = string.Create(CultureInfo.InvariantCulture, $"{totalCurrentQuestion} / {totalQuestion}");
+    }
+
+    public void DestroyAllChild()
+    {
+        CardParts.Clear(parentPicture);
+        CardParts.Clear(parentSukuKata);
+    }
+
+    public void GenerateSiapaSayaPicture()
+    {
+        var (card, e) = PlaceQuestionCard();
+        CardParts.SetTint(card, Tint(1));
+        var picture = CardParts.Child(card, 1);
+        CardParts.SetTint(picture, Tint(0));
+        CardParts.SetPicture(picture, e.picture);
+        GenerateSiapaSayaMatch();
+    }
+
+    public void GenerateColorMatchingPicture()
+    {
+        var (card, e) = PlaceQuestionCard();
+        CardParts.SetTint(card, e.color);
+        var picture = CardParts.Child(card, 1);
+        CardParts.SetPicture(picture, e.picture);
+        CardParts.SetTint(picture, e.color);
+        if (card.GetComponent<FlashCardID>() is { } cardId) cardId.clip = e.audioAlphabet;
+        GenerateColorMatching();
+    }
+
+    public void GenerateSmallAlphabetPicture()
+    {
+        var (card, e) = PlaceQuestionCard();
+        CardParts.SetTint(card, Tint(1));
+        CardParts.SetText(CardParts.Child(card, 1), gameType == GameType.bigAlphabet ? Lower(e.name) : Upper(e.name));
+        GenerateSmallAlphabet();
+    }
+
+    public void GenerateSiapaSayaMatch() => StartSequence(IEGenerateSiapaSayaMatch());
+
+    public void GenerateColorMatching() => StartSequence(IEGenerateColorMatching());
+
+    public void GenerateSmallAlphabet() => StartSequence(IEGenerateSmallAlphabet());
+
+    public void ChangeLayout(float x, float y)
+    {
+        if (parentSukuKata.GetComponent<GridLayout>() is { } grid) grid.CellSize = new Vector2(x, y);
+    }
+
+    private (SceneObject Card, FlashCard Entry) PlaceQuestionCard()
+    {
+        var card = CardParts.Place(pictureGo, parentPicture);
+        // Nothing is remembered between questions: the same entry may be asked again.
+        flashCardIndex = World.Random.Range(0, flashCard.Length);
+        if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = flashCardIndex;
+        return (card, flashCard[flashCardIndex]);
+    }
+
+    private IEnumerator IEGenerateSiapaSayaMatch() => Deal(FillPictureCard);
+
+    private IEnumerator IEGenerateColorMatching() => Deal(FillPictureCard);
+
+    private IEnumerator IEGenerateSmallAlphabet() => Deal(FillLetterCard);
+
+    /// <summary>
+    /// Deals the answer cards 0.2 seconds apart, the right one at a random place and the others all
+    /// different. A deck smaller than the row offers only as many cards as it has entries, so the
+    /// draw always ends.
+    /// </summary>
+    private IEnumerator Deal(Action<SceneObject, FlashCard> fill)
+    {
+        var n = Math.Min(Math.Max(1, totalSetOfAnswer), flashCard.Length);
+        if (totalSetOfAnswer <= 3) ChangeLayout(90, 90); else ChangeLayout(100, 100);
+        var answerAt = World.Random.Range(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var card = CardParts.Place(sukuKataGo, parentSukuKata);
+            var c = flashCardIndex;
+            if (i != answerAt)
+            {
+                do c = World.Random.Range(0, flashCard.Length);
+                while (c == flashCardIndex || DealtBefore(c, i));
+            }
+            fill(card, flashCard[c]);
+            if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = c;
+            if (i < collectionOfAnswerUsed.Length) collectionOfAnswerUsed[i] = c;
+            yield return Wait.Seconds(0.2f);
+        }
+        // The colour is named once every card lies on the table.
+        if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClip(flashCard[flashCardIndex].audioAlphabet);
+        isLoaded = false;
+    }
+
+    private bool DealtBefore(int entry, int position)
+    {
+        for (var j = 0; j < position && j < collectionOfAnswerUsed.Length; j++)
+            if (collectionOfAnswerUsed[j] == entry) return true;
+        return false;
+    }
+
+    private void FillPictureCard(SceneObject card, FlashCard c)
+    {
+        CardParts.SetTint(card, c.color);
+        var picture = CardParts.Child(card, 1);
+        CardParts.SetPicture(picture, c.picture);
+        if (gameType == GameType.colorMatching) CardParts.SetTint(picture, c.color);
+        var nameTag = CardParts.Child(card, 2);
+        CardParts.SetTint(CardParts.Child(nameTag, 0), c.color);
+        CardParts.SetText(CardParts.Child(nameTag, 1), c.name);
+    }
+
+    private void FillLetterCard(SceneObject card, FlashCard c)
+    {
+        CardParts.SetTint(card, c.color);
+        CardParts.SetText(CardParts.Child(card, 1), gameType == GameType.bigAlphabet ? Upper(c.name) : Lower(c.name));
+    }
+
+    // Malay has no letters whose case depends on the language, so the invariant rules are the platform's.
+    private static string Upper(string s) => s.ToUpperInvariant();
+    private static string Lower(string s) => s.ToLowerInvariant();
+
+    // ---- a right answer ------------------------------------------------------------------
+
+    public void CorrectAnswerSiapaSaya(int id) => CorrectAnswer(id, retint: true, scaleOut: true, hideTag: true);
+
+    /// <summary>Only moves on to the next question (a scene may bind it).</summary>
+    public void CorrectAnswerSiapaSaya() => StartSequence(PlayNextQuestion());
+
+    public void CorrectAnswerColorMatching(int id) => CorrectAnswer(id, retint: false, scaleOut: true, hideTag: true);
+
+    public void CorrectAnswerAlphabetMatching(int id) => CorrectAnswer(id, retint: false, scaleOut: false, hideTag: false);
+
+    private void CorrectAnswer(int id, bool retint, bool scaleOut, bool hideTag)
+    {
+        var question = CardParts.Child(parentPicture, 0);
+        if (retint) CardParts.SetTint(CardParts.Child(question, 1), Tint(2));
+        if (question is not null)
+        {
+            Tweens.PauseAll(question);
+            Tweens.Play(question, "center");
+        }
+        if (scaleOut)
+            foreach (var presets in World.FindObjectsOfType<TweenPresets>().ToList()) presets.Play("scale out");
+        if (teacher is not null) Tweens.Restart(teacher, "appear");
+
+        foreach (var t in parentSukuKata.Transform.Children.ToArray())
+        {
+            var card = t.Owner;
+            if (card.GetComponent<FlashCardID>() is { } cardId && cardId.id == id)
+            {
+                Tweens.Play(card, "move center");
+                Tweens.Play(card, "correct");
+                if (retint) CardParts.SetTint(card, Tint(1));
+                if (hideTag) CardParts.Child(card, 2)?.SetActive(false);
+            }
+            else
+            {
+                Tweens.PauseAll(card);
+                Tweens.Play(card, "wrong");
+            }
+        }
+
+        SpawnParticleEffect(new Vector3(0, 4, 0), 0);
+        Catalogue?.PlayAudioClip(clipConfettiBlast);
+
+        totalCorrectAnswer++;
+        if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
+        else
+        {
+            CalculateScore();
+            StartSequence(IESpawnParticleEffect());
+        }
+    }
+
+    private IEnumerator PlayNextQuestion()
+    {
+        yield return Wait.Seconds(2.5f);
+        if (teacher is not null) Tweens.Restart(teacher, "dissapear");
+        StartGenerator();
+    }
+
+    // ---- score and game over --------------------------------------------------------------
+
+    public void CalculateScore()
+    {
+        totalStar = totalWrongAnswer switch { 0 => 3, <= 3 => 2, _ => 1 };
+        DebugLog(string.Create(CultureInfo.InvariantCulture,
+            $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
+        StartSequence(GameOver());
+    }
+
+    private IEnumerator GameOver()
+    {
+        yield return Wait.Seconds(1f);
+        if (panelGameOver is not null)
+        {
+            panelGameOver.SetActive(true);
+            Tweens.Play(panelGameOver, "move in");
+        }
+        yield return Wait.Seconds(1f);
+        var stars = totalStar;
+        for (var i = 0; i < stars; i++)
+        {
+            if (i < star.Length)
+            {
+                var s = star[i];
+                s.SetActive(true);
+                Tweens.Play(s, "receive star");
+                if (s.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
+                PlayParticleEffect.Instance?.SpawnParticleEffect(s.Transform.Position, 0);
+            }
+            yield return Wait.Seconds(1f);
+        }
+        AwardStars(stars);
+        if (clipCompliment.Length > 3) Catalogue?.PlayAudioClip(clipCompliment[3]);
+    }
+
+    /// <summary>
+    /// Adds the round's stars to the tally, which saves at once. Should the scene's tally be gone,
+    /// the stars still go into the store, so the child never loses them.
+    /// </summary>
+    private void AwardStars(int stars)
+    {
+        if (StarManager.instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == World) tally.IncreaseStar(stars);
+        else
+        {
+            Prefs.SetInt("Total Star Collected", Prefs.GetInt("Total Star Collected") + stars);
+            Prefs.Save();
+        }
+    }
+
+    private IEnumerator IESpawnParticleEffect()
+    {
+        yield return Wait.Seconds(1f);
+        for (var k = 0; k < 5; k++)
+        {
+            yield return Wait.Seconds(0.3f);
+            var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
+            SpawnParticleEffect(at, World.Random.Range(1, ParticleEffectPrefabs.Length));
+            Catalogue?.PlayAudioClip(clipFirework);
+        }
+    }
+
+    /// <summary>Sets off this quiz's own effect N at a world point; the callers play its sound.</summary>
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
+    {
+        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length) return;
+        var template = ParticleEffectPrefabs[particleIndex];
+        var copy = Instantiate(template, positionInWorldToSpawn, template.Transform.LocalRotation);
+        copy.Name = "PE_" + template;
+        var lifetime = particleIndex < ParticleEffectLifetimes.Length ? ParticleEffectLifetimes[particleIndex] : 0f;
+        if (lifetime != 0) Destroy(copy, lifetime);
+    }
+
+    // ---- helpers -------------------------------------------------------------------------
+
+    private Color Tint(int index) => index < color.Length ? color[index] : Color.White;
+
+    // The scene's own catalogue speaks; every answer card carries one too, and whichever woke last
+    // would otherwise answer for the whole scene.
+    private PlayAudio? Catalogue => Owner.GetComponent<PlayAudio>() ?? PlayAudio.Instance;
+}

@@ -1,0 +1,69 @@
+using HurufRia.Engine;
+using HurufRia.Tests.Home;
+
+namespace HurufRia.Tests.Engine;
+
+public class AudioTests
+{
+    [Fact]
+    public void A_clip_cut_off_by_a_new_one_is_the_one_traced_and_recorded_as_stopped()
+    {
+        var w = new TestWorld();
+        var trace = new StringWriter();
+        w.Runtime.Audio.Trace = trace;
+        var player = w.Object("Greeter").AddComponent<AudioSource>();
+        player.Clip = Clips.Make("selamat-datang.ogg", 2f);
+        player.Play();
+        w.Step();
+        player.Clip = Clips.Make("jumpa-lagi.ogg", 1f);
+        player.Play();
+        w.RunFor(0.5);
+        player.Clip = Clips.Make("hai.ogg");
+        player.Stop(); // stops what is heard, whatever clip was set since
+
+        var events = w.Runtime.Audio.History.Select(e => $"{e.Kind} {e.Clip}");
+        Assert.Equal(["Play selamat-datang.ogg", "Stop selamat-datang.ogg", "Play jumpa-lagi.ogg", "Stop jumpa-lagi.ogg"], events);
+        Assert.Contains("audio: stop selamat-datang.ogg", trace.ToString());
+        Assert.DoesNotContain("stop hai.ogg", trace.ToString());
+    }
+
+    [Fact]
+    public void A_clip_ends_after_its_own_length_even_if_another_clip_is_set_while_it_plays()
+    {
+        var w = new TestWorld();
+        var player = w.Object("Voice").AddComponent<AudioSource>();
+        player.Clip = Clips.Make("long.ogg", 2f);
+        player.Play();
+        player.Clip = Clips.Make("short.ogg", 0.2f);
+        w.RunFor(1);
+        Assert.True(player.IsPlaying);
+        w.RunFor(1.1);
+        Assert.False(player.IsPlaying);
+        Assert.Equal("Stop long.ogg", w.Runtime.Audio.History.Select(e => $"{e.Kind} {e.Clip}").Last());
+    }
+
+    [Fact]
+    public void The_main_camera_carries_an_audio_player_that_belongs_to_the_scene()
+    {
+        var w = new TestWorld(scenes: new CodeSceneSource().Add("one", _ => { }).Add("two", _ => { }));
+        var player = w.Runtime.Camera.AudioSource;
+        Assert.Same(player, w.Runtime.Camera.AudioSource);
+        Assert.Equal("Main Camera", player.Owner.Name);
+        player.Clip = Clips.Make("drop.ogg");
+        player.Play();
+        Assert.Equal("drop.ogg", w.Played.Single());
+
+        w.Runtime.LoadScene("two");
+        w.Step();
+        Assert.True(player.Owner.IsDestroyed);
+        Assert.False(w.Runtime.Camera.AudioSource.Owner.IsDestroyed); // the next scene gets its own
+    }
+
+    [Fact]
+    public void A_scene_that_gives_its_main_camera_a_player_has_that_one_used()
+    {
+        var w = new TestWorld(rt => rt.CreateObject("Main Camera").AddComponent<AudioSource>().Volume = 0.5f);
+        Assert.Equal(0.5f, w.Runtime.Camera.AudioSource.Volume);
+        Assert.Single(w.Runtime.Roots, r => r.Name == "Main Camera");
+    }
+}
