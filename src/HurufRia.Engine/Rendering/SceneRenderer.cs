@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SvgRasterizer _svg;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<(DrawOrder.Key Key, Component Drawable)> _world = new();
+    private readonly List<Canvas> _canvases = new();
     private readonly TextWriter _errors;
 
     public SceneRenderer(FontSet fonts, TextWriter? errors = null)
@@ -64,12 +65,10 @@ public sealed class SceneRenderer : IDisposable
         // Canvases take their place among the world's drawables by sorting order: a canvas of
         // order S is drawn over world things of order S or less and under those above S, so
         // celebration effects (order 10) burst over the cards.
-        var canvases = runtime.FindObjectsOfType<Canvas>().Where(c => c.Enabled)
-            .Select((c, i) => (Canvas: c, Index: i))
-            .OrderBy(x => x.Canvas.SortingOrder).ThenBy(x => x.Index)
-            .Select(x => x.Canvas).ToList();
+        // One walk of the scene finds both, without allocating (it runs every frame).
+        Collect(runtime, _world, _canvases);
+        var canvases = _canvases;
         var nextCanvas = 0;
-        CollectWorld(runtime, _world);
         foreach (var (key, drawable) in _world)
         {
             while (nextCanvas < canvases.Count && canvases[nextCanvas].SortingOrder < key.SortingOrder)
@@ -105,20 +104,47 @@ public sealed class SceneRenderer : IDisposable
     public void EndFrame() => _cache.EndFrame();
 
     /// <summary>The shown world drawables in the order they are drawn (first is at the back).</summary>
-    internal static void CollectWorld(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world)
+    internal static void CollectWorld(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world) =>
+        Collect(runtime, world, new List<Canvas>());
+
+    /// <summary>
+    /// The shown world drawables in drawing order, and the enabled canvases of shown objects by
+    /// sorting order, then hierarchy order.
+    /// </summary>
+    private static void Collect(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world, List<Canvas> canvases)
     {
         world.Clear();
+        canvases.Clear();
         int index = 0;
-        foreach (var o in runtime.AllObjects())
-        {
-            index++;
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            foreach (var c in o.Components)
-                if (c.Enabled && c is IWorldDrawable d)
-                    world.Add((new DrawOrder.Key(d.SortingOrder, -o.Transform.Position.Z, index), c));
-        }
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], world, canvases, ref index);
         // List.Sort is not stable; the index in the key makes the order total anyway.
         world.Sort((a, b) => a.Key.CompareTo(b.Key));
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            // Insertion sort keeps hierarchy order among equal sorting orders (there are a handful).
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortingOrder > c.SortingOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static void Visit(SceneObject o, List<(DrawOrder.Key Key, Component Drawable)> world, List<Canvas> canvases, ref int index)
+    {
+        index++;
+        // A hidden or removed object hides (or removes) everything below it.
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (c is IWorldDrawable d) world.Add((new DrawOrder.Key(d.SortingOrder, -o.Transform.Position.Z, index), c));
+            else if (c is Canvas canvas) canvases.Add(canvas);
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, world, canvases, ref index);
     }
 
     // ---- world ----------------------------------------------------------------------------
@@ -197,58 +223,84 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas, Camera camera, Letterbox box)
     {
-        foreach (var o in canvas.Owner.SelfAndDescendants())
+        var owner = canvas.Owner;
+        if (FirstOf<Canvas>(owner) != canvas) return;
+        DrawElements(owner, PressedAbove(owner.Transform), camera, box, isCanvasRoot: true);
+    }
+
+    /// <summary>
+    /// The elements of one object and, in hierarchy order, of everything below it that belongs to
+    /// the same canvas. <paramref name="pressed"/> is the nearest pressed button above the object.
+    /// </summary>
+    private void DrawElements(SceneObject o, Button? pressed, Camera camera, Letterbox box, bool isCanvasRoot = false)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        bool ownElements = true;
+        if (!isCanvasRoot && FirstOf<Canvas>(o) is { } nested)
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            // A nested canvas draws its own elements in its own turn.
-            if (o != canvas.Owner && o.GetComponent<Canvas>() is not null) continue;
-            if (NearestCanvas(o) != canvas) continue;
-            foreach (var c in o.Components)
-            {
-                if (!c.Enabled) continue;
-                try
-                {
-                    switch (c)
-                    {
-                        case UIImage img: DrawImage(img, camera, box); break;
-                        case Button btn: DrawButton(btn, camera, box); break;
-                        case Slider sl: DrawSlider(sl, camera, box); break;
-                        case UIText txt: DrawUIText(txt, camera, box); break;
-                    }
-                }
-                catch (Exception e) { ReportOnce(c, e); }
-            }
+            // A nested canvas draws its own elements in its own turn; a switched-off one leaves its
+            // children to this canvas, but not its own object.
+            if (nested.Enabled) return;
+            ownElements = false;
         }
+        var components = o.Components;
+        for (int i = 0; ownElements && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            try
+            {
+                switch (c)
+                {
+                    case UIImage img: DrawImage(img, pressed, camera, box); break;
+                    case Button btn: DrawButton(btn, camera, box); break;
+                    case Slider sl: DrawSlider(sl, pressed, camera, box); break;
+                    case UIText txt: DrawUIText(txt, pressed, camera, box); break;
+                }
+            }
+            catch (Exception e) { ReportOnce(c, e); }
+        }
+        var below = IsPressed(FirstOf<Button>(o)) ? FirstOf<Button>(o) : pressed;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawElements(children[i].Owner, below, camera, box);
+    }
+
+    private static bool IsPressed(Button? b) => b is { IsPressed: true, Interactable: true, Enabled: true };
+
+    /// <summary>The nearest ancestor's button that is pressed (each ancestor's first button counts).</summary>
+    private static Button? PressedAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (FirstOf<Button>(p.Owner) is { } b && IsPressed(b)) return b;
+        return null;
+    }
+
+    // GetComponent without the enumerator it allocates: this runs for every element every frame.
+    private static T? FirstOf<T>(SceneObject o) where T : class
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
     }
 
     /// <summary>
     /// Placement of an element; what sits on a pressed button goes down with its face, so a
     /// caption or icon moves as the child presses.
     /// </summary>
-    private static ScreenPlacement OnCanvas(Transform t, Camera camera, Letterbox box)
+    private static ScreenPlacement OnCanvas(Transform t, Button? pressed, Camera camera, Letterbox box)
     {
         var at = ScreenPlacement.Of(t, camera, box);
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            if (p.Owner.GetComponent<Button>() is not { IsPressed: true, Interactable: true, Enabled: true } pressed) continue;
-            var bp = ScreenPlacement.Of(p, camera, box);
-            return at with { Centre = at.Centre + new Vector2(0, ButtonLip(pressed.Size.Y * bp.UnitY)) };
-        }
-        return at;
+        if (pressed is null) return at;
+        var bp = ScreenPlacement.Of(pressed.Transform, camera, box);
+        return at with { Centre = at.Centre + new Vector2(0, ButtonLip(pressed.Size.Y * bp.UnitY)) };
     }
 
     private static float ButtonLip(float heightPx) => Math.Max(2f, heightPx * 0.08f);
 
-    private static Canvas? NearestCanvas(SceneObject o)
+    private void DrawImage(UIImage img, Button? pressed, Camera camera, Letterbox box)
     {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.Owner.GetComponent<Canvas>() is { Enabled: true } c) return c;
-        return null;
-    }
-
-    private void DrawImage(UIImage img, Camera camera, Letterbox box)
-    {
-        var at = OnCanvas(img.Transform, camera, box);
+        var at = OnCanvas(img.Transform, pressed, camera, box);
         float w = img.Size.X * at.UnitX, h = img.Size.Y * at.UnitY;
         if (w < 0.5f || h < 0.5f) return;
         if (img.Background.A > 0)
@@ -270,9 +322,9 @@ public sealed class SceneRenderer : IDisposable
         DrawQuad(TextureKind.Shape, PanelTexture(w, h, btn.CornerRadius * at.UnitY, lip, pressed), at.Centre, w, h, at.Rotation, false, ToRaylib(tint));
     }
 
-    private void DrawSlider(Slider sl, Camera camera, Letterbox box)
+    private void DrawSlider(Slider sl, Button? pressed, Camera camera, Letterbox box)
     {
-        var at = OnCanvas(sl.Transform, camera, box);
+        var at = OnCanvas(sl.Transform, pressed, camera, box);
         float w = sl.Size.X * at.UnitX, h = sl.Size.Y * at.UnitY;
         if (w < 1f || h < 1f) return;
         float trackH = h * 0.42f;
@@ -291,10 +343,10 @@ public sealed class SceneRenderer : IDisposable
         DrawQuad(TextureKind.Shape, knobTex, knobCentre, knob, knob, 0, false, ToRaylib(sl.Knob));
     }
 
-    private void DrawUIText(UIText txt, Camera camera, Letterbox box)
+    private void DrawUIText(UIText txt, Button? pressed, Camera camera, Letterbox box)
     {
         if (string.IsNullOrEmpty(txt.Text)) return;
-        var at = OnCanvas(txt.Transform, camera, box);
+        var at = OnCanvas(txt.Transform, pressed, camera, box);
         float w = txt.Size.X * at.UnitX, h = txt.Size.Y * at.UnitY;
         if (w < 1f || h < 1f) return;
         float k = RasterSize.Factor(w, h);
