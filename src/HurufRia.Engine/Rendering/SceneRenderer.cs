@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<(DrawOrder.Key Key, Component Drawable)> _world = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<(Component Element, Button? Pressed)> _elements = new();
     private readonly TextWriter _errors;
 
     public SceneRenderer(FontSet fonts, TextWriter? errors = null)
@@ -223,31 +224,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas, Camera camera, Letterbox box)
     {
-        var owner = canvas.Owner;
-        if (FirstOf<Canvas>(owner) != canvas) return;
-        DrawElements(owner, PressedAbove(owner.Transform), camera, box, isCanvasRoot: true);
-    }
-
-    /// <summary>
-    /// The elements of one object and, in hierarchy order, of everything below it that belongs to
-    /// the same canvas. <paramref name="pressed"/> is the nearest pressed button above the object.
-    /// </summary>
-    private void DrawElements(SceneObject o, Button? pressed, Camera camera, Letterbox box, bool isCanvasRoot = false)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        bool ownElements = true;
-        if (!isCanvasRoot && FirstOf<Canvas>(o) is { } nested)
+        CollectCanvas(canvas, _elements);
+        foreach (var (c, pressed) in _elements)
         {
-            // A nested canvas draws its own elements in its own turn; a switched-off one leaves its
-            // children to this canvas, but not its own object.
-            if (nested.Enabled) return;
-            ownElements = false;
-        }
-        var components = o.Components;
-        for (int i = 0; ownElements && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled) continue;
             try
             {
                 switch (c)
@@ -260,9 +239,38 @@ public sealed class SceneRenderer : IDisposable
             }
             catch (Exception e) { ReportOnce(c, e); }
         }
-        var below = IsPressed(FirstOf<Button>(o)) ? FirstOf<Button>(o) : pressed;
+    }
+
+    /// <summary>
+    /// A canvas's enabled elements in drawing order (hierarchy order, parents first), each with
+    /// the nearest pressed button above it, whose face it sinks with.
+    /// </summary>
+    internal static void CollectCanvas(Canvas canvas, List<(Component Element, Button? Pressed)> elements)
+    {
+        elements.Clear();
+        var owner = canvas.Owner;
+        if (FirstOf<Canvas>(owner) != canvas) return;
+        CollectElements(owner, PressedAbove(owner.Transform), elements, isCanvasRoot: true);
+    }
+
+    private static void CollectElements(SceneObject o, Button? pressed, List<(Component, Button?)> elements, bool isCanvasRoot = false)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        bool ownElements = true;
+        if (!isCanvasRoot && FirstOf<Canvas>(o) is { } nested)
+        {
+            // A nested canvas draws its own elements in its own turn; a switched-off one leaves its
+            // children to this canvas, but not its own object.
+            if (nested.Enabled) return;
+            ownElements = false;
+        }
+        var components = o.Components;
+        for (int i = 0; ownElements && i < components.Count; i++)
+            if (components[i] is { Enabled: true } c and (UIImage or Button or Slider or UIText)) elements.Add((c, pressed));
+        var own = FirstOf<Button>(o);
+        var below = IsPressed(own) ? own : pressed;
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawElements(children[i].Owner, below, camera, box);
+        for (int i = 0; i < children.Count; i++) CollectElements(children[i].Owner, below, elements);
     }
 
     private static bool IsPressed(Button? b) => b is { IsPressed: true, Interactable: true, Enabled: true };
