@@ -14,6 +14,7 @@ return args.FirstOrDefault() switch
     "scene-cost-changes" => SceneCostBench.Changes(args[1], args[4]),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home", int.Parse(args.ElementAtOrDefault(2) ?? "7")),
     "bare-start" => BareStart.Run(),
+    "scene-load" => SceneLoadBench.Run(args.Skip(1).ToArray()),
     "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
     _ => Usage(),
 };
@@ -25,6 +26,7 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
     Console.Error.WriteLine("       HurufRia.Bench scene-cost [FRAMES] [--capped] [SCENE...] (the game's scenes against a bare raylib loop)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
+    Console.Error.WriteLine("       HurufRia.Bench scene-load [SCENE...]   (building each scene the first time and again, headless)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
     return 2;
 }
