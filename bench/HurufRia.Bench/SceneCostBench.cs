@@ -160,14 +160,17 @@ internal static class SceneCostBench
         return 0;
     }
 
-    /// <summary>Home, then each scene in turn every 2.5 s, as a tap would open it.</summary>
+    /// <summary>
+    /// Home, then each scene in turn every 2.5 s, as a tap would open it; the first tap comes after
+    /// 2.5 s of home too, once its greeting (1.4 s) has been heard.
+    /// </summary>
     public static int Changes(string sceneList, string resultFile) => WithGame((content, library, prefs) =>
     {
         const int Every = 150;
         var scenes = sceneList.Split(',', StringSplitOptions.RemoveEmptyEntries);
         var result = new SceneCostResult();
         WindowHost? shown = null;
-        int frames = WarmFrames + Every * scenes.Length;
+        int frames = Every * (scenes.Length + 1);
         int code = WindowHost.Run(Options(content, frames, capped: false), host =>
         {
             shown = host;
@@ -177,8 +180,8 @@ internal static class SceneCostBench
             host.BeforeFrame += () =>
             {
                 int f = seen++;
-                if (f < WarmFrames || (f - WarmFrames) % Every != 0 || (f - WarmFrames) / Every >= scenes.Length) return;
-                var next = scenes[(f - WarmFrames) / Every];
+                if (f == 0 || f % Every != 0 || f / Every > scenes.Length) return;
+                var next = scenes[f / Every - 1];
                 rt.LoadScene(next);
                 result.ChangedTo.Add(next);
                 result.ChangedAt.Add(f);

@@ -25,6 +25,9 @@ internal static class SceneLoadBench
             if (scenes.Count == 0) scenes = library.Names.ToArray();
             var rt = GameBoot.CreateRuntime(GameOptions.Parse([]), library, null, prefs, new RecordingLinkOpener());
             var host = new HeadlessHost(rt);
+            // As the window host does once its first frame is up: every clip's length read ahead.
+            foreach (var clip in Directory.EnumerateFiles(Path.Combine(content, "audio"), "*.ogg", SearchOption.AllDirectories))
+                AudioClip.Load(clip);
             var first = new Dictionary<string, double>();
             Console.WriteLine("scene        | first build ms | again ms");
             foreach (var pass in new[] { 0, 1 })

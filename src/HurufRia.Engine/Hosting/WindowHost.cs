@@ -189,6 +189,7 @@ public sealed class WindowHost : IDisposable
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     // Runs with a frame limit are tests and benchmarks: this line lets them time start-up from outside.
                     if (_options.Frames is not null) _options.Errors.WriteLine(FirstFrameLine);
+                    ClipWarmUp.Start(runtime);
                 }
                 if (last) break;
             }
