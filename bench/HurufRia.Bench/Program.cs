@@ -16,6 +16,8 @@ return args.FirstOrDefault() switch
     "bare-start" => BareStart.Run(),
     "scene-load" => SceneLoadBench.Run(args.Skip(1).ToArray()),
     "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
+    "scene-play" => ScenePlayBench.Run(args.ElementAtOrDefault(1) ?? "kumpul-huruf", args.ElementAtOrDefault(2) ?? "bench/replays/kumpul-huruf.txt",
+        double.Parse(args.ElementAtOrDefault(3) ?? "60", System.Globalization.CultureInfo.InvariantCulture)),
     _ => Usage(),
 };
 
@@ -28,5 +30,6 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
     Console.Error.WriteLine("       HurufRia.Bench scene-load [SCENE...]   (building each scene the first time and again, headless)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
+    Console.Error.WriteLine("       HurufRia.Bench scene-play [SCENE] [REPLAY] [SECONDS]   (a scene played in the window with a replay)");
     return 2;
 }

@@ -50,6 +50,8 @@ public sealed class Runtime
     public Links Links { get; }
 
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>How many scenes have been built so far (a new one replaces the last at the end of a frame).</summary>
+    public int ScenesLoaded { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool IsLoadingScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -218,6 +220,7 @@ public sealed class Runtime
         try { Scenes.Build(name, this); }
         finally { IsLoadingScene = false; }
         ActiveSceneName = name;
+        ScenesLoaded++;
         foreach (var root in roots.Where(r => !before.Contains(r)).ToArray())
             if (root.ActiveInHierarchy) root.AwakeTree();
     }

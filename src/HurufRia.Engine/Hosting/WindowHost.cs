@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private Task<FontSet?>? _fontsLoading;
     private string? _pendingShot;
     private readonly ClickCatcher _clicks = new();
+    private bool _sceneNewLastFrame;
     private bool _open;
     private readonly X11Connection _x11;
 
@@ -165,9 +166,10 @@ public sealed class WindowHost : IDisposable
                 work.Restart();
                 BeforeFrame?.Invoke();
                 FeedInput(runtime, box);
-                double dt = _options.FixedStep ? HeadlessHost.DefaultStep : Math.Clamp(Raylib.GetFrameTime(), 0, LongestFrame);
-                if (FramesShown == 0 && !_options.FixedStep) dt = HeadlessHost.DefaultStep;
+                double dt = _options.FixedStep ? HeadlessHost.DefaultStep : FrameInterval(Raylib.GetFrameTime(), FramesShown, _sceneNewLastFrame);
+                int scenesBefore = runtime.ScenesLoaded;
                 runtime.Loop.Step(dt, _options.FixedStep);
+                _sceneNewLastFrame = runtime.ScenesLoaded != scenesBefore;
                 double updateMs = work.Elapsed.TotalMilliseconds;
 
                 bool last = runtime.QuitRequested || (_options.Frames is { } n && FramesShown + 1 >= n);
@@ -210,6 +212,14 @@ public sealed class WindowHost : IDisposable
         }
         return 0;
     }
+
+    /// <summary>
+    /// The game time a shown frame adds. The first frames of a scene carry its building and its
+    /// pictures' rasterising as their interval; counted as game time, scrolling scenes would lurch
+    /// as they open, so those frames count as one ordinary frame. Others are capped at 0.1 s.
+    /// </summary>
+    internal static double FrameInterval(double measured, int framesShown, bool sceneNewLastFrame) =>
+        framesShown <= 1 || sceneNewLastFrame ? HeadlessHost.DefaultStep : Math.Clamp(measured, 0, LongestFrame);
 
     /// <summary>Writes the next frame shown to a PNG file (the replay's "screenshot FILE").</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;

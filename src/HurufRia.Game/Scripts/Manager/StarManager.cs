@@ -14,7 +14,13 @@ public class StarManager : Component
     [ThreadStatic] public static StarManager? instance;
     public static StarManager Instance => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A tally on a hidden game-over board wakes in the very call that awards the round's stars,
+        // before it has started: it must already hold the stored tally, or the award would replace it.
+        totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
+    }
 
     protected override void Start() => totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
 

@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Numerics;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// The collect-the-letters game: the word's slots stay on screen, its letters come in one at a
+/// time at the spawn point, and each one the child's character catches flies into its slot.
+/// After the last letter the board shows three stars, which are stored at once.
+/// </summary>
+public class MiniGameKumpulHuruf : Component
+{
+    public SceneObject? parentQuestion;
+    public Picture?[] setOfAlphabets = [];
+    public Picture?[] questionAlphabets = [];
+    public SceneObject[] listOfQuestionGo = [];
+    public AudioClip?[] clipHuruf = [];
+    public AudioClip?[] clipHurufVoiceActor2 = [];
+    public AudioClip?[] clipHurufVoiceActor3 = [];
+    public SceneObject? parentAnswer;
+    public SceneObject? flashCardAnswerPrefabs;
+    public SceneObject[] spawnAnswerPoints = [];
+    public int currentAnswerIndex = -1;
+    public AudioClip? clipCollect;
+    public AudioClip?[] clipCompliment = [];
+    public float propsSpeed;
+    public int totalCorrectAnswer;
+    public int totalStar;
+    public SceneObject[] star = [];
+    public SceneObject? panelGameOver;
+
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGameKumpulHuruf? instance;
+
+    public static MiniGameKumpulHuruf Instance => instance!;
+
+    private static readonly Color SlotFilled = Color.FromBytes(0, 210, 19);
+    private static readonly Color SlotLetterFilled = Color.FromBytes(84, 84, 84);
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => StartSequence(IEStartGenerator(1f));
+
+    // ---- round set-up ----------------------------------------------------------------------
+
+    public void StartGenerator(float delay) => StartSequence(IEStartGenerator(delay));
+
+    private IEnumerator IEStartGenerator(float delay)
+    {
+        currentAnswerIndex++;
+        yield return Wait.Seconds(delay);
+        DestroyAllChild();
+        SpawnQuestion();
+        yield return null;
+    }
+
+    private void SpawnQuestion()
+    {
+        questionAlphabets = setOfAlphabets;
+        StartSequence(IESpawnAnswer());
+    }
+
+    private IEnumerator IESpawnAnswer()
+    {
+        var at = spawnAnswerPoints[0].Transform.Position;
+        var letter = Instantiate(flashCardAnswerPrefabs!, at, Transform.Rotation);
+        letter.Transform.SetParent(parentAnswer!.Transform, keepWorld: false);
+        var face = letter.Transform.GetChild(1).Owner.GetComponent<SpriteRenderer>()!;
+        face.Picture = questionAlphabets[currentAnswerIndex];
+        yield return null;
+    }
+
+    public void DestroyAllChild()
+    {
+        foreach (var holder in new[] { parentAnswer, parentQuestion })
+        {
+            if (holder is null) continue;
+            foreach (var child in holder.Transform.Children.ToList()) Destroy(child.Owner);
+        }
+    }
+
+    /// <summary>Spreads the slots 1.4 apart and centres the row on the x the first slot had.</summary>
+    public void RepositionQuestion()
+    {
+        var slots = listOfQuestionGo;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var p = slots[i].Transform.Position;
+            slots[i].Transform.Position = new Vector3(p.X + 1.4f * i, p.Y, 0);
+        }
+        var d = (slots[^1].Transform.Position.X - slots[0].Transform.Position.X) / 2f;
+        foreach (var slot in slots)
+        {
+            var p = slot.Transform.Position;
+            slot.Transform.Position = new Vector3(p.X - d, p.Y, 0);
+        }
+    }
+
+    public void ShufflePosition(SceneObject first, SceneObject second)
+    {
+        var was = first.Transform.Position;
+        first.Transform.Position = second.Transform.Position;
+        second.Transform.Position = new Vector3(was.X, was.Y, 0);
+    }
+
+    // ---- the catch -------------------------------------------------------------------------
+
+    /// <summary>The drifting letter, child 0 of the answer holder.</summary>
+    private SceneObject DriftingLetter => parentAnswer!.Transform.GetChild(0).Owner;
+
+    public void CheckAnswer()
+    {
+        DebugLog("correct");
+        totalCorrectAnswer++;
+        var k = totalCorrectAnswer - 1;
+        var letter = DriftingLetter;
+
+        PausePlacement(letter);
+        Tweens.MoveTo(letter, listOfQuestionGo[k].Transform.Position, 0.5f).OnComplete(ChangeColor);
+        if (letter.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
+
+        if (totalCorrectAnswer < setOfAlphabets.Length) StartSequence(IEStartGenerator(1f));
+        else GameOver();
+
+        PlayParticleEffect.Instance.SpawnParticleEffect(letter.Transform.Position, 1);
+        if (LetterVoice(VoiceActorManager.CurrentVoiceActorId) is { } voices)
+            PlayAudio.Instance.PlayAudioClip(voices[k]);
+    }
+
+    /// <summary>The letters' clips in the narrator's voice; none for a narrator the game does not have.</summary>
+    private AudioClip?[]? LetterVoice(int voiceActorId) => voiceActorId switch
+    {
+        0 => clipHuruf,
+        1 => clipHurufVoiceActor2,
+        2 => clipHurufVoiceActor3,
+        _ => null,
+    };
+
+    /// <summary>Stops whatever is moving an object where it stands (its other tweens go on).</summary>
+    internal static void PausePlacement(SceneObject o)
+    {
+        foreach (var t in o.Runtime!.Tweens.Of(o).Where(t => t.Property is TweenProperty.Position or TweenProperty.WorldPosition))
+            t.Pause();
+    }
+
+    public void ChangeColor()
+    {
+        var slot = listOfQuestionGo[totalCorrectAnswer - 1];
+        if (slot.GetComponent<SpriteRenderer>() is { } back) back.Tint = SlotFilled;
+        if (slot.Transform.GetChild(1).Owner.GetComponent<SpriteRenderer>() is { } face) face.Tint = SlotLetterFilled;
+        PlayAudio.Instance.PlayAudioClip(clipCollect);
+        PlayParticleEffect.Instance.SpawnParticleEffect(slot.Transform.Position, 2);
+    }
+
+    // ---- the end of the round --------------------------------------------------------------
+
+    public void GameOver()
+    {
+        DebugLog("Game Over");
+        panelGameOver!.SetActive(true);
+        totalStar = 3;
+        // Stored before the board animates, so closing the game now keeps the stars.
+        StarManager.Instance.totalStar += 3;
+        StarManager.Instance.SaveStar();
+        StartSequence(AnimateStarCollected(3));
+        StartSequence(IESpawnParticleEffect());
+    }
+
+    private IEnumerator AnimateStarCollected(int count)
+    {
+        panelGameOver!.SetActive(true);
+        Tweens.Restart(panelGameOver, "move in");
+        yield return Wait.Seconds(0.5f);
+        for (var i = 0; i < count; i++)
+        {
+            var s = star[i];
+            s.SetActive(true);
+            Tweens.Restart(s, "receive star");
+            if (s.Transform.Parent is { } holder) Tweens.Restart(holder.Owner, "rotate");
+            PlayParticleEffect.Instance.SpawnParticleEffect(s.Transform.Position, 0);
+            yield return Wait.Seconds(1f);
+        }
+        PlayAudio.Instance.PlayAudioClip(clipCompliment[World.Random.Range(0, 3)]);
+        PlayAudio.Instance.PlayAudioClip(clipCompliment[3]);
+    }
+
+    private IEnumerator IESpawnParticleEffect()
+    {
+        yield return Wait.Seconds(1f);
+        for (var i = 0; i < 5; i++)
+        {
+            yield return Wait.Seconds(0.3f);
+            var index = World.Random.Range(3, 8);
+            var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
+            PlayParticleEffect.Instance.SpawnParticleEffect(at, index);
+        }
+    }
+}

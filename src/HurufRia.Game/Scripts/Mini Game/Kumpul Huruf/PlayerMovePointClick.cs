@@ -1,0 +1,32 @@
+using System.Numerics;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// Sends the child's character to the pressed point at 3 units a second and turns it to face
+/// that way; going left it is mirrored top to bottom so it stays upright.
+/// </summary>
+public class PlayerMovePointClick : Component
+{
+    public SceneObject? playerGo;
+    public float angle;
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        var player = playerGo!;
+        var p = World.Camera.ScreenToWorldPoint(e.ScreenPosition);
+        // An earlier move is abandoned where it stands.
+        MiniGameKumpulHuruf.PausePlacement(player);
+        var target = new Vector3(p.X, p.Y, 0);
+        var c = player.Transform.Position;
+        Tweens.MoveTo(player, target, Vector3.Distance(c, target) / 3f);
+
+        angle = MathF.Atan2(p.Y - c.Y, p.X - c.X) * 57.29578f;
+        player.Transform.Rotation = p.X - c.X < 0
+            ? Quaternion.Concatenate(AboutZ(-angle), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI))
+            : AboutZ(angle);
+    }
+
+    private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+}
