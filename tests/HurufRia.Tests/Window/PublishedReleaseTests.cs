@@ -19,9 +19,11 @@ public sealed class PublishedReleaseTests : IDisposable
         Assert.True(check.Code == 0, $"--check-content: exit {check.Code}: {check.Out}{check.Err}");
 
         var data = Path.Combine(_dir, "data");
-        foreach (var scene in new[] { "home", "perkataan" })
+        // Every scene: trimming must not have taken anything a scene's components reach by reflection.
+        var scenes = new HurufRia.Engine.Content.ContentLibrary(Path.Combine(Rendering.RepoPaths.Root, "content"), typeof(HurufRia.Game.LoadScene).Assembly).Names;
+        foreach (var scene in scenes)
         {
-            var run = Run(program, ["--headless", "--frames", "120", "--scene", scene, "--data-dir", data], env);
+            var run = Run(program, ["--headless", "--frames", "60", "--scene", scene, "--data-dir", data], env);
             Assert.True(run.Code == 0, $"{scene}: exit {run.Code}: {run.Err}");
             Assert.Contains($"scene {scene}", run.Err);
         }
