@@ -195,7 +195,7 @@ internal static class SceneCostBench
     });
 
     private static WindowOptions Options(string content, int frames, bool capped) =>
-        new() { FontFolder = Path.Combine(content, "fonts"), Frames = frames, Uncapped = !capped, FixedStep = true };
+        new() { FontFolder = Path.Combine(content, "fonts"), ContentRoot = content, Frames = frames, Uncapped = !capped, FixedStep = true };
 
     private static int WithGame(Func<string, ContentLibrary, PreferenceStore, int> measure)
     {

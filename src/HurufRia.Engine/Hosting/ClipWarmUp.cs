@@ -1,26 +1,29 @@
-using HurufRia.Engine.Content;
-
 namespace HurufRia.Engine;
 
 /// <summary>
-/// Reads every sound clip's length once, on a spare thread, after the first frame is up. A scene's
+/// Reads every sound clip's length once, on a spare thread, from the start of the run. A scene's
 /// first visit otherwise opens each of its clips (a letter scene has well over a hundred, 0.7 ms
 /// each) inside the frame that taps into it, and that frame stalls; clips are cached for the run.
 /// </summary>
 internal static class ClipWarmUp
 {
-    public static void Start(Runtime runtime)
+    public static void Start(string contentRoot)
     {
-        if (runtime.Scenes is not ContentLibrary library) return;
-        var audio = Path.Combine(library.Root, "audio");
+        var audio = Path.Combine(contentRoot, "audio");
         if (!Directory.Exists(audio)) return;
         var thread = new Thread(() =>
         {
             try
             {
-                foreach (var file in Directory.EnumerateFiles(audio, "*.*", SearchOption.AllDirectories))
+                // Small folders first: music, effects and phrases are what every scene (the first
+                // one included) plays; the big per-letter and per-word folders come after.
+                var clips = Directory.EnumerateFiles(audio, "*.*", SearchOption.AllDirectories)
+                    .Where(f => f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                    .GroupBy(Path.GetDirectoryName)
+                    .OrderBy(g => g.Count())
+                    .SelectMany(g => g);
+                foreach (var file in clips)
                 {
-                    if (!file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) continue;
                     try { AudioClip.Load(file); }
                     catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
                     {

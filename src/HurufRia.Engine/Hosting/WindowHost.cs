@@ -113,8 +113,7 @@ public sealed class WindowHost : IDisposable
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
     /// window is closed, the game quits or the frame limit is reached.
     /// <paramref name="start"/> returns null when the game cannot start (it has said why). It runs
-    /// on a worker thread while the window opens, so it may hook into the host and open audio,
-    /// but must not call raylib's window or drawing functions.
+    /// on the thread that then runs the frame loop: the game's instance accessors are per thread.
     /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
     /// or its fonts cannot start.
     /// </summary>
@@ -130,16 +129,11 @@ public sealed class WindowHost : IDisposable
             return NoDisplayExitCode;
         }
         host._fontsLoading = fonts;
-        // The game's world is made (content read, first scene built) while the window opens:
-        // each takes tens of milliseconds, and neither needs the other until the first frame.
-        var making = Task.Run(() => start(host));
-        bool open = host.OpenWindow();
-        var runtime = making.GetAwaiter().GetResult();
-        if (!open)
-        {
-            runtime?.Audio.Shutdown();
-            return NoDisplayExitCode;
-        }
+        // The sound clips' lengths are read meanwhile too: the first scene then finds its clips
+        // ready, and no later scene's first frame stalls opening them.
+        if (options.ContentRoot is { } root) ClipWarmUp.Start(root);
+        if (!host.OpenWindow()) return NoDisplayExitCode;
+        var runtime = start(host);
         return runtime is null ? 1 : host.Run(runtime);
     }
 
@@ -191,7 +185,6 @@ public sealed class WindowHost : IDisposable
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     // Runs with a frame limit are tests and benchmarks: this line lets them time start-up from outside.
                     if (_options.Frames is not null) _options.Errors.WriteLine(FirstFrameLine);
-                    ClipWarmUp.Start(runtime);
                 }
                 if (last) break;
             }
