@@ -1,0 +1,99 @@
+using System.Numerics;
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// Moves its object a step towards <see cref="target"/> every frame, on the chosen axes and by the
+/// chosen easing. A matching source uses it to glide home after a failed drop.
+/// </summary>
+public class FollowTarget : Component
+{
+    public enum FollowMethod { LERP = 0, SMOOTH_DAMP = 1, SMOOTH_STEP = 2, MOVE_TOWARD = 3 }
+
+    public Vector3 target;
+    public float tragetDistanceOffset = 0.1f;
+    /// <summary>Set once the object arrives; the follower never clears it.</summary>
+    public bool reachedTarget;
+    public bool isRunning = true;
+    public bool stopFollowAfterReachTarget;
+    public float speed = 10f;
+    public bool followX;
+    public bool followY;
+    public bool followZ;
+    public FollowMethod followMethod = FollowMethod.LERP;
+    public float xpos;
+    public float ypos;
+    public float zpos;
+    /// <summary>Velocity of SMOOTH_DAMP; one value that every followed axis reads and writes in turn.</summary>
+    public float smoothDampVelocity;
+
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static FollowTarget? instance;
+
+    public static FollowTarget Instance => instance!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (!isRunning || (reachedTarget && stopFollowAfterReachTarget)) return;
+        var p = Transform.Position;
+        xpos = followX ? Next(p.X, target.X) : p.X;
+        ypos = followY ? Next(p.Y, target.Y) : p.Y;
+        zpos = followZ ? Next(p.Z, target.Z) : p.Z;
+        var moved = new Vector3(xpos, ypos, zpos);
+        Transform.Position = moved;
+        // Axes that are not followed count too: a follower on x and y never arrives at another depth.
+        if (Vector3.Distance(moved, target) <= tragetDistanceOffset) reachedTarget = true;
+    }
+
+    private float Next(float current, float goal) =>
+        Step(followMethod, current, goal, speed, Time.DeltaTime, Time.SmoothDeltaTime, ref smoothDampVelocity);
+
+    /// <summary>One axis's next value under a method, for frame interval <paramref name="dt"/> and smoothed interval <paramref name="smoothDt"/>.</summary>
+    public static float Step(FollowMethod method, float c, float t, float s, float dt, float smoothDt, ref float velocity)
+    {
+        switch (method)
+        {
+            case FollowMethod.LERP:
+                return c + (t - c) * Math.Clamp(s * dt, 0f, 1f);
+            case FollowMethod.SMOOTH_DAMP:
+                return SmoothDamp(c, t, ref velocity, s, dt);
+            case FollowMethod.SMOOTH_STEP:
+            {
+                var k = Math.Clamp(s * smoothDt, 0f, 1f);
+                var h = k * k * (3f - 2f * k);
+                return t * h + c * (1f - h);
+            }
+            case FollowMethod.MOVE_TOWARD:
+            {
+                var m = s * smoothDt;
+                if (MathF.Abs(t - c) <= m) return t;
+                return t - c >= 0 ? c + m : c - m;
+            }
+            default:
+                return c;
+        }
+    }
+
+    // Critically damped spring with no speed limit; it never passes the target.
+    private static float SmoothDamp(float c, float t, ref float v, float smoothTime, float dt)
+    {
+        var time = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / time;
+        var x = omega * dt;
+        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var d = c - t;
+        var q = (v + omega * d) * dt;
+        var next = (v - omega * q) * e;
+        var r = t + (d + q) * e;
+        if ((t - c > 0f) == (r > t))
+        {
+            r = t;
+            next = 0f;
+        }
+        v = next;
+        return r;
+    }
+}

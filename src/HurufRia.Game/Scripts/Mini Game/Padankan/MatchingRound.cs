@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+
+namespace HurufRia.Game;
+
+/// <summary>
+/// A run of matching boards: three question cards, each joined by a line to a destination, and
+/// three sources in shuffled slots. A board is answered when all its pairs are matched; the next
+/// comes 2.5 s later, and after the last one three stars go to the tally. Subclasses say how a
+/// card and a source show their question, and which celebrations they set off.
+/// </summary>
+public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion : class
+{
+    public List<TQuestion> sampleQuestions = new();
+    public List<SceneObject> goQuestion = new();
+    public SceneObject? parentDestination;
+    public SceneObject? goDestination;
+    public int totalDestination = 3;
+    public SceneObject? parentSources;
+    public SceneObject? goSources;
+    public int totalSources = 3;
+    public List<LineRenderer> lineRenderer = new();
+    public float timeAnimationOffset = 0.3f;
+    public int totalQuestion = 10;
+    public UIText? textCurrentQuestion;
+    public SceneObject? panelGameOver;
+    public List<SceneObject> star = new();
+    public List<AudioClip?> clipStar = new();
+    public AudioClip? clipMatching;
+    public AudioClip? clipClap;
+    /// <summary>A source's text longer than this many letters goes on two lines, smaller; 0 keeps it on one.</summary>
+    public int labelLineLength;
+
+    public List<int> listOfUsedQuestion = new();
+    public bool isLoaded;
+    public int totalCurrentQuestion;
+    public int totalCorrectAnswer;
+    public int totalWrongAnswer;
+    public int totalStar;
+
+    protected MatchingRound() => matchDone = true;
+
+    /// <summary>Shows question <paramref name="q"/> on a card (child 0 background, child 1 content).</summary>
+    protected abstract void FillCard(SceneObject card, TQuestion q);
+
+    /// <summary>Shows question <paramref name="q"/> on a source's label (its child 1's child 0).</summary>
+    protected abstract void FillSource(SceneObject label, TQuestion q);
+
+    /// <summary>The effect index set off where a source lands on its match.</summary>
+    protected abstract int DropEffectIndex();
+    protected abstract int AnsweredEffectIndex { get; }
+    protected abstract int StarEffectIndex { get; }
+
+    /// <summary>
+    /// A pool with fewer questions than cards cannot fill a board (its draw would never end):
+    /// the scene is refused as it loads, naming the scene and the counts.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (sampleQuestions.Count >= goQuestion.Count) return;
+        throw new ContentException($"scenes/{World.ActiveSceneName}.yaml", 0,
+            $"{GetType().Name} on '{Owner.Path}' has {sampleQuestions.Count} questions in sampleQuestions for {goQuestion.Count} cards; a board needs at least one question per card");
+    }
+
+    protected override void Start() => StartGenerator();
+
+    public void StartGenerator()
+    {
+        if (isLoaded) return;
+        isLoaded = true;
+        DestroyAllMatchingItem();
+        StartSequence(IEGenerateSampleAnswer());
+        totalCurrentQuestion++;
+        if (textCurrentQuestion is not null)
+            textCurrentQuestion.Text = totalCurrentQuestion.ToString(CultureInfo.InvariantCulture) + " / " + totalQuestion.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DestroyAllMatchingItem()
+    {
+        foreach (var o in World.FindAllWithTag(ItemTag).ToList()) Destroy(o);
+    }
+
+    public IEnumerator IEGenerateSampleAnswer()
+    {
+        var a = timeAnimationOffset;
+        foreach (var line in lineRenderer) line.Enabled = false;
+        foreach (var card in goQuestion) Tweens.Restart(card, "hide");
+
+        // A pool smaller than the board lays out the cards it can fill (a draw among too few
+        // questions would never end); the cards left over stay hidden.
+        var cards = Math.Min(goQuestion.Count, sampleQuestions.Count);
+        listOfUsedQuestion = Enumerable.Repeat(-1, cards).ToList();
+        for (var i = 0; i < goQuestion.Count; i++) goQuestion[i].SetActive(i < cards);
+
+        for (var i = 0; i < cards; i++)
+        {
+            int q;
+            do q = World.Random.Range(0, sampleQuestions.Count);
+            while (listOfUsedQuestion.Contains(q));
+            listOfUsedQuestion[i] = q;
+            var question = sampleQuestions[q];
+            var card = goQuestion[i];
+            FillCard(card, question);
+            Tweens.Restart(card, "appear");
+            yield return Wait.Seconds(a);
+
+            if (goDestination is not null && SlotOf(parentDestination, i) is { } destSlot)
+            {
+                var dest = CopyUnder(goDestination, destSlot);
+                if (dest.GetComponent<MatchingItem>() is { } item) item.id = i;
+                Tweens.Restart(dest, "appear");
+            }
+            if (goSources is not null && SlotOf(parentSources, i) is { } sourceSlot)
+            {
+                var source = CopyUnder(goSources, sourceSlot);
+                if (source.GetComponent<MatchingItem>() is { } item) item.id = i;
+                if (ChildOf(ChildOf(source, 1), 0) is { } label) FillSource(label, question);
+                if (source.GetComponent<FollowTarget>() is { } follower) follower.target = sourceSlot.Transform.Position;
+            }
+            yield return Wait.Seconds(a);
+        }
+
+        SortPosition();
+
+        for (var i = 0; i < cards && i < lineRenderer.Count; i++)
+        {
+            var line = lineRenderer[i];
+            line.Enabled = true;
+            if (ChildOf(goQuestion[i], 2) is { } from) line.SetPosition(0, from.Transform.Position);
+            if (ChildOf(ChildOf(SlotOf(parentDestination, i), 0), 2) is { } to) line.SetPosition(1, to.Transform.Position);
+            yield return Wait.Seconds(0.1f);
+        }
+
+        for (var j = 0; j < totalSources; j++)
+        {
+            if (ChildOf(SlotOf(parentSources, j), 0) is { } source) Tweens.Restart(source, "appear");
+            yield return Wait.Seconds(0.1f);
+        }
+
+        ResetDrag();
+        matchDone = false;
+        yield return Wait.Seconds(0.05f);
+    }
+
+    /// <summary>A run of random swaps, one per slot, in each slot parent on its own.</summary>
+    public void SortPosition()
+    {
+        var n = totalDestination;
+        if (n >= 1)
+        {
+            for (var k = 0; k < n; k++)
+            {
+                var r = World.Random.Range(0, n);
+                if (SlotOf(parentDestination, k) is not { } slotK || SlotOf(parentDestination, r) is not { } slotR) continue;
+                var p = slotK.Transform.Position;
+                slotK.Transform.Position = slotR.Transform.Position;
+                slotR.Transform.Position = new Vector3(p.X, p.Y, 0f);
+            }
+            for (var k = 0; k < n; k++)
+            {
+                var r = World.Random.Range(0, n);
+                if (SlotOf(parentSources, k) is not { } slotK || SlotOf(parentSources, r) is not { } slotR) continue;
+                var p = slotK.Transform.Position;
+                var there = slotR.Transform.Position;
+                slotK.Transform.Position = there;
+                SetHome(slotK, there);
+                var back = new Vector3(p.X, p.Y, 0f);
+                slotR.Transform.Position = back;
+                SetHome(slotR, back);
+            }
+        }
+        isLoaded = false;
+    }
+
+    protected override void OnCorrectDrop(SceneObject source, SceneObject destination)
+    {
+        Destroy(destination);
+        PlayOnBoard(source.GetComponent<MatchingItem>()?.dropAudioClip);
+        Say(At(clipCompliment, World.Random.Range(0, 2)));
+        Say(clipMatching);
+        Celebrate(source.Transform.Position + new Vector3(0, 1, 0), DropEffectIndex());
+    }
+
+    protected override void OnMatchDone() => CorrectAnswer();
+
+    public void CorrectAnswer()
+    {
+        totalCorrectAnswer++;
+        if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
+        else CalculateScore();
+        Celebrate(new Vector3(0, 4, 0), AnsweredEffectIndex);
+    }
+
+    public IEnumerator PlayNextQuestion()
+    {
+        yield return Wait.Seconds(2.5f);
+        StartGenerator();
+    }
+
+    public void CalculateScore()
+    {
+        // Every finished run earns three stars: the game has no notion of a wrong answer.
+        totalStar = 3;
+        DebugLog(string.Create(CultureInfo.InvariantCulture,
+            $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
+        StartSequence(GameOver());
+    }
+
+    public IEnumerator GameOver()
+    {
+        yield return Wait.Seconds(1f);
+        if (panelGameOver is not null)
+        {
+            panelGameOver.SetActive(true);
+            Tweens.Play(panelGameOver, "move in");
+        }
+        Say(clipClap);
+        yield return Wait.Seconds(1f);
+        for (var i = 0; i < totalStar; i++)
+        {
+            if (At(star, i) is { } s) RevealStar(s, StarEffectIndex);
+            Say(At(clipStar, i));
+            yield return Wait.Seconds(1f);
+        }
+        AddToTally(totalStar);
+    }
+
+    protected static void SetPicture(SceneObject? o, Picture? picture)
+    {
+        if (o?.GetComponent<SpriteRenderer>() is { } sprite) sprite.Picture = picture;
+        else if (o?.GetComponent<UIImage>() is { } image) image.Picture = picture;
+    }
+
+    protected static void SetText(SceneObject? o, string text)
+    {
+        if (o?.GetComponent<TextMesh>() is { } mesh) mesh.Text = text;
+        else if (o?.GetComponent<UIText>() is { } label) label.Text = text;
+    }
+
+    /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>
+    protected void SetLabel(SceneObject? label, string text)
+    {
+        var (lines, scale) = LabelLines(text, labelLineLength);
+        if (label?.GetComponent<TextMesh>() is { } mesh) mesh.FontSize *= scale;
+        SetText(label, lines);
+    }
+
+    /// <summary>The text as it is written on a tile holding <paramref name="lineLength"/> letters a line, and its size against the tile's own.</summary>
+    public static (string Text, float Scale) LabelLines(string text, int lineLength)
+    {
+        if (lineLength <= 0 || text.Length <= lineLength) return (text, 1f);
+        // Break at the space nearest the middle, so the two lines are about as long.
+        var middle = text.Length / 2;
+        var cut = Enumerable.Range(0, text.Length).Where(i => text[i] == ' ').OrderBy(i => Math.Abs(i - middle)).DefaultIfEmpty(-1).First();
+        return cut < 0 ? (text, 1f) : (text[..cut] + "\n" + text[(cut + 1)..], 0.78f);
+    }
+
+    protected static void SetTint(SceneObject? o, Color tint)
+    {
+        if (o?.GetComponent<SpriteRenderer>() is { } sprite) sprite.Tint = tint;
+        else if (o?.GetComponent<UIImage>() is { } image) image.Tint = tint;
+    }
+
+    private static void SetHome(SceneObject slot, Vector3 at)
+    {
+        if (ChildOf(slot, 0)?.GetComponent<FollowTarget>() is { } follower) follower.target = at;
+    }
+
+    private static SceneObject? SlotOf(SceneObject? parent, int index) => ChildOf(parent, index);
+
+    protected static SceneObject? ChildOf(SceneObject? o, int index) =>
+        o is not null && index >= 0 && index < o.Transform.ChildCount ? o.Transform.GetChild(index).Owner : null;
+
+    // The copy keeps the template's offset from its slot.
+    private SceneObject CopyUnder(SceneObject template, SceneObject slot)
+    {
+        var copy = Instantiate(template);
+        copy.Transform.SetParent(slot.Transform, false);
+        return copy;
+    }
+}

@@ -1,0 +1,40 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>Word to picture: the card shows the word's picture and says it when pressed; the source carries the word.</summary>
+public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan.SampleQuestion>
+{
+    public sealed class SampleQuestion
+    {
+        public string jawiWord = "";
+        public Color32 colorBg = new(255, 255, 255, 255);
+        public AudioClip? audioAlphabet;
+        public Picture? imgJawiWord;
+    }
+
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGamePadankanPerkataan? instance;
+
+    public static MiniGamePadankanPerkataan Instance => instance!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void FillCard(SceneObject card, SampleQuestion q)
+    {
+        var content = ChildOf(card, 1);
+        SetPicture(content, q.imgJawiWord);
+        SetTint(ChildOf(card, 0), q.colorBg);
+        if (content?.GetComponent<PlayAudioOnMouseDown>() is { } speaker) speaker.clip = q.audioAlphabet;
+    }
+
+    protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.jawiWord);
+
+    protected override int DropEffectIndex() => World.Random.Range(2, 5);
+    protected override int AnsweredEffectIndex => 1;
+    protected override int StarEffectIndex => 0;
+}

@@ -1,0 +1,39 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>Rumi to Jawi: the card carries the word as text; the source carries its Jawi spelling as a picture.</summary>
+public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.SampleQuestion>
+{
+    public sealed class SampleQuestion
+    {
+        public string jawiWord = "";
+        public Color32 colorBg = new(255, 255, 255, 255);
+        /// <summary>Kept with the question, though this board speaks no card.</summary>
+        public AudioClip? audioAlphabet;
+        public Picture? imgJawiWord;
+    }
+
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGamePadankanRumiJawi? instance;
+
+    public static MiniGamePadankanRumiJawi Instance => instance!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void FillCard(SceneObject card, SampleQuestion q)
+    {
+        SetText(ChildOf(card, 1), q.jawiWord);
+        SetTint(ChildOf(card, 0), q.colorBg);
+    }
+
+    protected override void FillSource(SceneObject label, SampleQuestion q) => SetPicture(label, q.imgJawiWord);
+
+    protected override int DropEffectIndex() => World.Random.Range(2, 5);
+    protected override int AnsweredEffectIndex => 1;
+    protected override int StarEffectIndex => 0;
+}

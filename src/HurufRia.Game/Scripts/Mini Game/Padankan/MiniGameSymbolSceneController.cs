@@ -1,0 +1,42 @@
+using HurufRia.Engine;
+
+namespace HurufRia.Game;
+
+/// <summary>Symbol to name: the card carries a symbol (or a shape's picture); the source carries its name.</summary>
+public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneController.SampleQuestion>
+{
+    public sealed class SampleQuestion
+    {
+        public string symbol = "";
+        public string name = "";
+        /// <summary>Not read: the symbol cards keep the colour their scene gives them.</summary>
+        public Color32 colorBg = new(255, 255, 255, 255);
+        public AudioClip? audioAlphabet;
+        /// <summary>A shape has no symbol to write: its card shows this picture instead.</summary>
+        public Picture? imgSymbol;
+    }
+
+    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
+    [ThreadStatic] private static MiniGameSymbolSceneController? instance;
+
+    public static MiniGameSymbolSceneController Instance => instance!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    protected override void FillCard(SceneObject card, SampleQuestion q)
+    {
+        var content = ChildOf(card, 1);
+        SetText(content, q.symbol);
+        if (content?.GetComponent<SpriteRenderer>() is { } shape) shape.Picture = q.imgSymbol;
+    }
+
+    protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.name);
+
+    protected override int DropEffectIndex() => World.Random.Range(3, 9);
+    protected override int AnsweredEffectIndex => 0;
+    protected override int StarEffectIndex => 2;
+}
