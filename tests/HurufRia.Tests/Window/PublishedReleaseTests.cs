@@ -19,8 +19,9 @@ public sealed class PublishedReleaseTests : IDisposable
         Assert.True(check.Code == 0, $"--check-content: exit {check.Code}: {check.Out}{check.Err}");
 
         var data = Path.Combine(_dir, "data");
-        // Every scene: trimming must not have taken anything a scene's components reach by reflection.
-        var scenes = new HurufRia.Engine.Content.ContentLibrary(Path.Combine(Rendering.RepoPaths.Root, "content"), typeof(HurufRia.Game.LoadScene).Assembly).Names;
+        // Every scene of the release's own content: trimming must not have taken anything a
+        // scene's components reach by reflection.
+        var scenes = new HurufRia.Engine.Content.ContentLibrary(Path.Combine(Path.GetDirectoryName(program)!, "content"), typeof(HurufRia.Game.LoadScene).Assembly).Names;
         foreach (var scene in scenes)
         {
             var run = Run(program, ["--headless", "--frames", "60", "--scene", scene, "--data-dir", data], env);
