@@ -17,6 +17,7 @@ internal static class WindowLauncher
             // A replay must land on the same frames as in headless mode.
             FixedStep = replay is not null,
             FontFolder = Path.Combine(library.Root, "fonts"),
+            ContentRoot = library.Root,
         };
         try
         {

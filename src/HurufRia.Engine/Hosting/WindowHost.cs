@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private readonly List<Key> _keys = new();
     private SceneRenderer? _renderer;
+    private Task<FontSet?>? _fontsLoading;
     private string? _pendingShot;
     private readonly ClickCatcher _clicks = new();
     private bool _sceneNewLastFrame;
@@ -35,7 +36,6 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         _x11 = x11;
-        _open = true;
     }
 
     /// <summary>Set by a replay: the scripted pointer and keys replace the real ones.</summary>
@@ -50,6 +50,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds of work (frame step and drawing, without waiting for the screen) per frame.</summary>
     public List<double> FrameWorkMs { get; } = new();
 
+    /// <summary>Per frame: the frame step, building the draw calls, and handing them to the screen.</summary>
+    public List<FrameTiming> FrameTimings { get; } = new();
+
     public int FramesShown { get; private set; }
 
     public SceneRenderer? Renderer => _renderer;
@@ -60,12 +63,25 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static WindowHost? TryOpen(WindowOptions options)
     {
+        var host = Connect(options);
+        return host is not null && host.OpenWindow() ? host : null;
+    }
+
+    /// <summary>The host on its X connection, its window not open yet; null (said why) when no window can be opened.</summary>
+    private static WindowHost? Connect(WindowOptions options)
+    {
         var x11 = X11Connection.Open(out var problem);
         if (x11 is null)
         {
             options.Errors.WriteLine(problem == "no OpenGL (GLX) on this display" ? NoGlMessage : NoDisplayMessage);
             return null;
         }
+        return new WindowHost(options, x11);
+    }
+
+    private bool OpenWindow()
+    {
+        var (options, x11) = (_options, _x11);
         // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -75,7 +91,7 @@ public sealed class WindowHost : IDisposable
         {
             x11.Dispose();
             options.Errors.WriteLine(NoDisplayMessage);
-            return null;
+            return false;
         }
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not raylib's quit key.
@@ -84,8 +100,11 @@ public sealed class WindowHost : IDisposable
         // still paces it on a real screen.
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new WindowHost(options, x11);
+        _open = true;
+        return true;
     }
+
+    public const string FirstFrameLine = "window: first frame shown";
 
     public const string NoDisplayMessage = "HurufRia: no display to open a window on; use --headless to run without one.";
     public const string NoGlMessage = "HurufRia: the display has no OpenGL to draw the game with; use --headless to run without one.";
@@ -93,14 +112,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
     /// window is closed, the game quits or the frame limit is reached.
-    /// <paramref name="start"/> returns null when the game cannot start (it has said why).
+    /// <paramref name="start"/> returns null when the game cannot start (it has said why). It runs
+    /// on the thread that then runs the frame loop: the game's instance accessors are per thread.
     /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
     /// or its fonts cannot start.
     /// </summary>
     public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
     {
-        using var host = TryOpen(options);
-        if (host is null) return NoDisplayExitCode;
+        // Fonts and the picture and text code get ready on a spare thread while the window opens.
+        RenderWarmUp.Start();
+        var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;
+        using var host = Connect(options);
+        if (host is null)
+        {
+            fonts?.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+            return NoDisplayExitCode;
+        }
+        host._fontsLoading = fonts;
+        // The sound clips' lengths are read meanwhile too: the first scene then finds its clips
+        // ready, and no later scene's first frame stalls opening them.
+        if (options.ContentRoot is { } root) ClipWarmUp.Start(root);
+        if (!host.OpenWindow()) return NoDisplayExitCode;
         var runtime = start(host);
         return runtime is null ? 1 : host.Run(runtime);
     }
@@ -108,11 +140,14 @@ public sealed class WindowHost : IDisposable
     public int Run(Runtime runtime)
     {
         if (!_open) throw new InvalidOperationException("the window is closed");
-        var fonts = LoadFonts(runtime);
+        var fonts = _fontsLoading is { } loading ? loading.Result
+            : LoadFonts(_options.FontFolder ?? Path.Combine(runtime.Options.ContentRoot, "fonts"), _options.Errors);
+        _fontsLoading = null;
         if (fonts is null) return 1;
         using var fontsScope = fonts;
         _renderer = new SceneRenderer(fonts, _options.Errors);
         var work = new Stopwatch();
+        var phase = new Stopwatch();
         bool closed = false;
         try
         {
@@ -129,6 +164,7 @@ public sealed class WindowHost : IDisposable
                 int scenesBefore = runtime.ScenesLoaded;
                 runtime.Loop.Step(dt, _options.FixedStep);
                 _sceneNewLastFrame = runtime.ScenesLoaded != scenesBefore;
+                double updateMs = work.Elapsed.TotalMilliseconds;
 
                 bool last = runtime.QuitRequested || (_options.Frames is { } n && FramesShown + 1 >= n);
                 Raylib.BeginDrawing();
@@ -136,12 +172,20 @@ public sealed class WindowHost : IDisposable
                 if (last && _options.ScreenshotPath is { } finalShot) Capture(finalShot);
                 if (_pendingShot is { } shot) { Capture(shot); _pendingShot = null; }
                 work.Stop();
+                phase.Restart();
                 Raylib.EndDrawing();
                 _renderer.EndFrame();
+                phase.Stop();
 
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
-                FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds));
+                if (FirstFrameSeconds is null)
+                {
+                    FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    // Runs with a frame limit are tests and benchmarks: this line lets them time start-up from outside.
+                    if (_options.Frames is not null) _options.Errors.WriteLine(FirstFrameLine);
+                }
                 if (last) break;
             }
             // Closed by the window's button: show the frame once more for the screenshot.
@@ -213,9 +257,8 @@ public sealed class WindowHost : IDisposable
         if (!ok) _options.Errors.WriteLine($"HurufRia: could not write the screenshot '{full}'.");
     }
 
-    private FontSet? LoadFonts(Runtime runtime)
+    private static FontSet? LoadFonts(string folder, TextWriter errors)
     {
-        var folder = _options.FontFolder ?? Path.Combine(runtime.Options.ContentRoot, "fonts");
         try
         {
             return FontSet.LoadFromFolder(folder);
@@ -228,10 +271,10 @@ public sealed class WindowHost : IDisposable
             var jawi = Path.Combine(system, "noto", FontSet.JawiRegularFile);
             if (File.Exists(latin) && File.Exists(jawi))
             {
-                _options.Errors.WriteLine($"HurufRia: {e.Message}; using the system's copies of the fonts.");
+                errors.WriteLine($"HurufRia: {e.Message}; using the system's copies of the fonts.");
                 return FontSet.Load(latin, jawi);
             }
-            _options.Errors.WriteLine($"HurufRia: {e.Message}");
+            errors.WriteLine($"HurufRia: {e.Message}");
             return null;
         }
     }

@@ -15,6 +15,8 @@ public sealed class WindowOptions
     public bool FixedStep { get; init; }
     /// <summary>No frame-rate cap (benchmarks).</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The game's content folder: its sound clips are read ahead while the window opens.</summary>
+    public string? ContentRoot { get; init; }
     /// <summary>The folder with the game's fonts; by default "fonts" under the content root.</summary>
     public string? FontFolder { get; init; }
     public TextWriter Errors { get; init; } = Console.Error;

@@ -7,6 +7,8 @@ namespace HurufRia.Engine.Rendering;
 /// <summary>
 /// Turns SVG files into pixels at a requested size. The picture keeps its aspect ratio and is
 /// fitted and centred in the requested box; parsed pictures are kept so a new size costs only a draw.
+/// Safe to use from several threads at once (a scene's new pictures are rasterised side by side);
+/// a parsed picture is only ever played back, which Skia allows from any thread.
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class SvgRasterizer : IDisposable
     public const int MaxDepth = 200;
 
     private readonly Dictionary<string, (SKSvg Svg, SKPicture Picture)> _loaded = new(StringComparer.Ordinal);
+    private readonly Lock _lock = new();
 
     public RgbaImage Rasterize(string path, int width, int height)
     {
@@ -38,7 +41,10 @@ public sealed class SvgRasterizer : IDisposable
     private SKPicture Load(string path)
     {
         string full = Path.GetFullPath(path);
-        if (_loaded.TryGetValue(full, out var hit)) return hit.Picture;
+        lock (_lock)
+        {
+            if (_loaded.TryGetValue(full, out var hit)) return hit.Picture;
+        }
         if (!File.Exists(full)) throw new RenderAssetException(path, "the picture file does not exist");
 
         Inspect(path, full);
@@ -58,7 +64,16 @@ public sealed class SvgRasterizer : IDisposable
             svg.Dispose();
             throw new RenderAssetException(path, "the SVG has no drawable size");
         }
-        _loaded[full] = (svg, picture);
+        lock (_lock)
+        {
+            // Two threads may have read the same file; the first copy stored is the one kept.
+            if (_loaded.TryGetValue(full, out var first))
+            {
+                svg.Dispose();
+                return first.Picture;
+            }
+            _loaded[full] = (svg, picture);
+        }
         return picture;
     }
 
@@ -117,7 +132,10 @@ public sealed class SvgRasterizer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (svg, _) in _loaded.Values) svg.Dispose();
-        _loaded.Clear();
+        lock (_lock)
+        {
+            foreach (var (svg, _) in _loaded.Values) svg.Dispose();
+            _loaded.Clear();
+        }
     }
 }

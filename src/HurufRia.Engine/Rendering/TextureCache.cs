@@ -11,6 +11,7 @@ namespace HurufRia.Engine.Rendering;
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<TextureKey, Entry> _entries = new();
+    private readonly Dictionary<TextureKey, Func<RgbaImage>> _queued = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -35,16 +36,69 @@ public sealed class TextureCache : IDisposable
 
     public TextRasterizer Text => _text;
 
+    /// <summary>
+    /// While set, a texture not made yet is queued and an empty texture (id 0) stands in for it;
+    /// <see cref="RasterizeQueued"/> then makes all of them at once.
+    /// </summary>
+    public bool Deferring { get; set; }
+
+    public int QueuedCount => _queued.Count;
+
+    /// <summary>
+    /// Rasterises every queued texture: pictures and shapes side by side on spare threads, labels
+    /// meanwhile on this one (their fonts are not shared across threads); then uploads them all
+    /// here, where the GL context is. One that fails is left out: asked for again without
+    /// deferring, it fails where the caller reports it.
+    /// </summary>
+    public int RasterizeQueued()
+    {
+        var work = _queued.ToArray();
+        _queued.Clear();
+        var images = new RgbaImage?[work.Length];
+        void Make(int i)
+        {
+            try { images[i] = work[i].Value(); }
+            catch (Exception) { images[i] = null; }
+        }
+        var pictures = Task.Run(() => Parallel.For(0, work.Length, i =>
+        {
+            if (work[i].Key.Kind != TextureKind.Text) Make(i);
+        }));
+        for (int i = 0; i < work.Length; i++)
+            if (work[i].Key.Kind == TextureKind.Text) Make(i);
+        pictures.Wait();
+
+        int made = 0;
+        for (int i = 0; i < work.Length; i++)
+        {
+            if (images[i] is not { } image || _entries.ContainsKey(work[i].Key)) continue;
+            RasterizeCount++;
+            made++;
+            _entries[work[i].Key] = new Entry(_upload(image)) { LastUsed = _frame };
+        }
+        return made;
+    }
+
     public Texture2D Picture(string path, int width, int height) =>
         Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
-    public Texture2D Label(string text, TextStyle style, int width, int height) =>
-        Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+    public Texture2D Label(string text, TextStyle style, int width, int height)
+    {
+        style = Settled(style);
+        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+    }
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
-    public Texture2D LabelTight(string text, TextStyle style) =>
-        Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+    public Texture2D LabelTight(string text, TextStyle style)
+    {
+        style = Settled(style);
+        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+    }
+
+    // A font size worked out through the window's scale differs in its last bits from frame to
+    // frame (51.2 and 51.199997); to the nearest 1/16 px they are one texture, not two.
+    private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };
 
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
     public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
@@ -56,6 +110,11 @@ public sealed class TextureCache : IDisposable
         {
             entry.LastUsed = _frame;
             return entry.Texture;
+        }
+        if (Deferring)
+        {
+            _queued.TryAdd(key, rasterize);
+            return default;
         }
         var image = rasterize();
         RasterizeCount++;

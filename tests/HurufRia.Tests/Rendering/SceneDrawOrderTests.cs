@@ -36,3 +36,43 @@ public class SceneDrawOrderTests
         Assert.Equal(["line", "far", "card", "on card", "label", "front"], order.Select(x => x.Item2.Owner.Name));
     }
 }
+
+public class CanvasDrawOrderTests
+{
+    [Fact]
+    public void CanvasDrawsItsOwnShownElementsInHierarchyOrderAndCaptionsKnowTheirPressedButton()
+    {
+        var w = new TestWorld();
+        var ui = w.Object("UI");
+        ui.AddComponent<Canvas>();
+        void Image(string name, SceneObject parent) => w.Object(name, parent).AddComponent<UIImage>();
+        Image("back", ui);
+        var button = w.Object("button", ui);
+        button.AddComponent<Button>().Size = new(200, 200);
+        // Clear of the other elements, so the finger lands on the button.
+        button.Transform.LocalPosition = new Vector3(400, 200, 0);
+        w.Object("caption", button).AddComponent<UIText>().Text = "Main";
+        var inner = w.Object("inner", ui);
+        inner.AddComponent<Canvas>().SortingOrder = 5;
+        Image("on inner", inner);
+        var off = w.Object("off", ui);
+        off.AddComponent<Canvas>().Enabled = false;
+        off.AddComponent<UIImage>();
+        Image("under off", off);
+        Image("hidden", ui);
+        ui.Transform.Find("hidden")!.Owner.SetActive(false);
+        w.Object("front", ui).AddComponent<UIText>().Text = "A";
+
+        w.Host.Input.Press(w.Host.ScreenPointOf(button));
+        w.Step();
+        var drawn = new List<(Component Element, Button? Pressed)>();
+        SceneRenderer.CollectCanvas(ui.GetComponent<Canvas>()!, drawn);
+
+        // The enabled nested canvas draws "on inner" in its own turn; the switched-off one gives
+        // its children to the outer canvas but not its own picture.
+        Assert.Equal(["back", "button", "caption", "under off", "front"], drawn.Select(d => d.Element.Owner.Name));
+        Assert.Equal([null, null, button.GetComponent<Button>(), null, null], drawn.Select(d => d.Pressed));
+        SceneRenderer.CollectCanvas(inner.GetComponent<Canvas>()!, drawn);
+        Assert.Equal(["on inner"], drawn.Select(d => d.Element.Owner.Name));
+    }
+}

@@ -78,6 +78,51 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(2, cache.RasterizeCount);
     }
 
+    [Fact]
+    public void DeferredTexturesAreMadeTogetherOnceAndABrokenPictureStillFailsWhereItIsAskedFor()
+    {
+        var pictures = WritePictures(12);
+        var broken = Path.Combine(_dir, "broken.svg");
+        File.WriteAllText(broken, "<svg");
+        using var cache = NewCache();
+
+        cache.Deferring = true;
+        // Asked twice in one pass (four hills share one picture): queued once.
+        var standIns = pictures.Concat(pictures).Select(p => cache.Picture(p, 64, 64)).ToList();
+        standIns.Add(cache.Label("Syabas!", TextStyle.White(40), 200, 60));
+        standIns.Add(cache.Picture(broken, 64, 64));
+        cache.Deferring = false;
+
+        Assert.All(standIns, t => Assert.Equal(0u, t.Id));
+        Assert.Equal(12 + 1 + 1, cache.QueuedCount);
+        Assert.Equal(12 + 1, cache.RasterizeQueued());
+        Assert.Equal(0, cache.QueuedCount);
+        var made = pictures.Select(p => cache.Picture(p, 64, 64).Id).ToHashSet();
+        Assert.Equal(12, made.Count);
+        Assert.DoesNotContain(0u, made);
+        Assert.Equal(13, cache.RasterizeCount);
+        Assert.Throws<RenderAssetException>(() => cache.Picture(broken, 64, 64));
+    }
+
+    [Theory]
+    // A size worked out through the window's scale wobbles in its last bits from frame to frame.
+    [InlineData(51.2f, 51.199997f, true)]
+    [InlineData(43.053898f, 43.053894f, true)]
+    [InlineData(40f, 40.5f, false)]
+    public void LabelSizesThatDifferOnlyByRoundingShareATexture(float first, float second, bool shared)
+    {
+        using var cache = NewCache();
+
+        var a = cache.Label("rah", TextStyle.White(first), 108, 52);
+        var b = cache.Label("rah", TextStyle.White(second), 108, 52);
+        var c = cache.LabelTight("rah", TextStyle.White(first));
+        var d = cache.LabelTight("rah", TextStyle.White(second));
+
+        Assert.Equal(shared, a.Id == b.Id);
+        Assert.Equal(shared, c.Id == d.Id);
+        Assert.Equal(shared ? 2 : 4, cache.RasterizeCount);
+    }
+
     public void Dispose()
     {
         _svg.Dispose();

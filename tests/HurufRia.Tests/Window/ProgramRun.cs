@@ -6,9 +6,10 @@ namespace HurufRia.Tests.Window;
 internal static class ProgramRun
 {
     public static (int Code, string Out, string Err) Start(string file, IEnumerable<string> args, TimeSpan limit,
-        IDictionary<string, string?>? environment = null)
+        IDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (k, v) in environment)

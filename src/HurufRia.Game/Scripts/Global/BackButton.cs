@@ -13,7 +13,7 @@ public class BackButton : Component
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        if (!Input.BackPressed || CloseOnBack.CloseTopmost(World)) return;
         if (quitApplication) World.Quit();
         else if (previousePage) World.LoadScene(Prefs.GetString(PrefKeys.CurrentColoringMenu));
         else World.LoadScene(sceneNameToLoad);

@@ -23,12 +23,7 @@ public class PlayParticleEffect : Component
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
     {
         // An index the scene's tables do not cover sets off nothing rather than failing the game.
-        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length) return;
-        var template = ParticleEffectPrefabs[particleIndex];
-        var copy = Instantiate(template, positionInWorldToSpawn, template.Transform.LocalRotation);
-        copy.Name = "PE_" + template;
-        var lifetime = particleIndex < ParticleEffectLifetimes.Length ? ParticleEffectLifetimes[particleIndex] : 0f;
-        if (lifetime != 0) Destroy(copy, lifetime);
+        if (CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, particleIndex, positionInWorldToSpawn) is null) return;
         var clip = particleIndex < ParticleEffectClip.Length ? ParticleEffectClip[particleIndex] : null;
         if (clip is not null) PlayAudio.Instance?.PlayAudioClip(clip);
     }

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using HurufRia.Engine;
 
+using static HurufRia.Game.CardParts;
+
 namespace HurufRia.Game;
 
 /// <summary>
@@ -347,10 +349,7 @@ public class GameManager : Component
     {
         yield return Wait.Seconds(delay);
         spawnPosition = position;
-        var prefab = ParticleEffectPrefabs[index];
-        var effect = Instantiate(prefab, position, prefab.Transform.Rotation);
-        effect.Name = "PE_" + prefab.Name;
-        if (ParticleEffectLifetimes[index] != 0) Destroy(effect, ParticleEffectLifetimes[index]);
+        CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, index, position);
         PlayAudio.Instance.PlayAudioClip(clipConfettiBlast);
     }
 
@@ -373,36 +372,4 @@ public class GameManager : Component
     }
 
     private FlashCard Card => flashCard[flashCardIndex];
-
-    // ---- card parts: on-screen or world pictures and labels alike ---------------------------
-
-    /// <summary>Copies a template at a world point, then hangs it under the holder keeping its local values.</summary>
-    private SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
-    {
-        var copy = Instantiate(template, position, template.Transform.LocalRotation);
-        copy.Transform.SetParent(holder.Transform, false);
-        return copy;
-    }
-
-    private static SceneObject Child(SceneObject o, int index) => o.Transform.GetChild(index).Owner;
-
-    private static void SetPicture(SceneObject o, Picture? picture)
-    {
-        if (o.GetComponent<UIImage>() is { } image) image.Picture = picture;
-        else if (o.GetComponent<SpriteRenderer>() is { } sprite) sprite.Picture = picture;
-    }
-
-    private static void SetTint(SceneObject o, Color tint)
-    {
-        if (o.GetComponent<UIImage>() is { } image) image.Tint = tint;
-        else if (o.GetComponent<SpriteRenderer>() is { } sprite) sprite.Tint = tint;
-        else if (o.GetComponent<UIText>() is { } text) text.Tint = tint;
-        else if (o.GetComponent<TextMesh>() is { } mesh) mesh.Tint = tint;
-    }
-
-    private static void SetText(SceneObject o, string text)
-    {
-        if (o.GetComponent<UIText>() is { } label) label.Text = text;
-        else if (o.GetComponent<TextMesh>() is { } mesh) mesh.Text = text;
-    }
 }

@@ -7,11 +7,14 @@ namespace HurufRia.Game;
 /// <summary>
 /// The home screen's controller: greets the child with a random greeting and answers the back key
 /// by saying goodbye and closing the game 1.5 seconds later. Both clips share the object's audio player.
+/// An open panel or page takes the back key first: it closes, and the game stays.
 /// </summary>
 public class MainManager : Component
 {
     public AudioClip[] clipHello = Array.Empty<AudioClip>();
     public AudioClip? clipJumpaLagi;
+    /// <summary>Shown while the game says goodbye (optional), its presets played.</summary>
+    public SceneObject? panelGoodbye;
 
     private AudioSource? Player => Owner.GetComponent<AudioSource>();
 
@@ -19,13 +22,19 @@ public class MainManager : Component
 
     protected override void Update()
     {
-        if (Input.BackPressed) QuitApplicationWithDelay();
+        if (Input.BackPressed && !CloseOnBack.CloseTopmost(World)) QuitApplicationWithDelay();
     }
 
     /// <summary>Says goodbye and closes the game 1.5 seconds later; there is no way back.</summary>
     public void QuitApplicationWithDelay()
     {
         Say(clipJumpaLagi);
+        if (panelGoodbye is not null)
+        {
+            panelGoodbye.SetActive(true);
+            Tweens.PlayAll(panelGoodbye);
+            foreach (var child in panelGoodbye.Transform.Children) Tweens.PlayAll(child.Owner);
+        }
         StartSequence(QuitWithDelay());
     }
 

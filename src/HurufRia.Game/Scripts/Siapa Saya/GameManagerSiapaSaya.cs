@@ -344,15 +344,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     }
 
     /// <summary>Sets off this quiz's own effect N at a world point; the callers play its sound.</summary>
-    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
-    {
-        if (particleIndex < 0 || particleIndex >= ParticleEffectPrefabs.Length) return;
-        var template = ParticleEffectPrefabs[particleIndex];
-        var copy = Instantiate(template, positionInWorldToSpawn, template.Transform.LocalRotation);
-        copy.Name = "PE_" + template;
-        var lifetime = particleIndex < ParticleEffectLifetimes.Length ? ParticleEffectLifetimes[particleIndex] : 0f;
-        if (lifetime != 0) Destroy(copy, lifetime);
-    }
+    public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex) =>
+        CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, particleIndex, positionInWorldToSpawn);
 
     // ---- helpers -------------------------------------------------------------------------
 

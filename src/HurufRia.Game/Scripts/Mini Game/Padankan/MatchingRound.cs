@@ -4,6 +4,8 @@ using System.Numerics;
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
 
+using static HurufRia.Game.CardParts;
+
 namespace HurufRia.Game;
 
 /// <summary>
@@ -117,7 +119,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
             {
                 var source = CopyUnder(goSources, sourceSlot);
                 if (source.GetComponent<MatchingItem>() is { } item) item.id = i;
-                if (ChildOf(ChildOf(source, 1), 0) is { } label) FillSource(label, question);
+                if (Child(Child(source, 1), 0) is { } label) FillSource(label, question);
                 if (source.GetComponent<FollowTarget>() is { } follower) follower.target = sourceSlot.Transform.Position;
             }
             yield return Wait.Seconds(a);
@@ -129,14 +131,14 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         {
             var line = lineRenderer[i];
             line.Enabled = true;
-            if (ChildOf(goQuestion[i], 2) is { } from) line.SetPosition(0, from.Transform.Position);
-            if (ChildOf(ChildOf(SlotOf(parentDestination, i), 0), 2) is { } to) line.SetPosition(1, to.Transform.Position);
+            if (Child(goQuestion[i], 2) is { } from) line.SetPosition(0, from.Transform.Position);
+            if (Child(Child(SlotOf(parentDestination, i), 0), 2) is { } to) line.SetPosition(1, to.Transform.Position);
             yield return Wait.Seconds(0.1f);
         }
 
         for (var j = 0; j < totalSources; j++)
         {
-            if (ChildOf(SlotOf(parentSources, j), 0) is { } source) Tweens.Restart(source, "appear");
+            if (Child(SlotOf(parentSources, j), 0) is { } source) Tweens.Restart(source, "appear");
             yield return Wait.Seconds(0.1f);
         }
 
@@ -228,17 +230,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         AddToTally(totalStar);
     }
 
-    protected static void SetPicture(SceneObject? o, Picture? picture)
-    {
-        if (o?.GetComponent<SpriteRenderer>() is { } sprite) sprite.Picture = picture;
-        else if (o?.GetComponent<UIImage>() is { } image) image.Picture = picture;
-    }
 
-    protected static void SetText(SceneObject? o, string text)
-    {
-        if (o?.GetComponent<TextMesh>() is { } mesh) mesh.Text = text;
-        else if (o?.GetComponent<UIText>() is { } label) label.Text = text;
-    }
 
     /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>
     protected void SetLabel(SceneObject? label, string text)
@@ -258,21 +250,14 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         return cut < 0 ? (text, 1f) : (text[..cut] + "\n" + text[(cut + 1)..], 0.78f);
     }
 
-    protected static void SetTint(SceneObject? o, Color tint)
-    {
-        if (o?.GetComponent<SpriteRenderer>() is { } sprite) sprite.Tint = tint;
-        else if (o?.GetComponent<UIImage>() is { } image) image.Tint = tint;
-    }
 
     private static void SetHome(SceneObject slot, Vector3 at)
     {
-        if (ChildOf(slot, 0)?.GetComponent<FollowTarget>() is { } follower) follower.target = at;
+        if (Child(slot, 0)?.GetComponent<FollowTarget>() is { } follower) follower.target = at;
     }
 
-    private static SceneObject? SlotOf(SceneObject? parent, int index) => ChildOf(parent, index);
+    private static SceneObject? SlotOf(SceneObject? parent, int index) => Child(parent, index);
 
-    protected static SceneObject? ChildOf(SceneObject? o, int index) =>
-        o is not null && index >= 0 && index < o.Transform.ChildCount ? o.Transform.GetChild(index).Owner : null;
 
     // The copy keeps the template's offset from its slot.
     private SceneObject CopyUnder(SceneObject template, SceneObject slot)

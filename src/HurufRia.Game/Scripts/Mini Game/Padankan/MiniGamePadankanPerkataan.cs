@@ -1,5 +1,7 @@
 using HurufRia.Engine;
 
+using static HurufRia.Game.CardParts;
+
 namespace HurufRia.Game;
 
 /// <summary>Word to picture: the card shows the word's picture and says it when pressed; the source carries the word.</summary>
@@ -26,9 +28,9 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {
-        var content = ChildOf(card, 1);
+        var content = Child(card, 1);
         SetPicture(content, q.imgJawiWord);
-        SetTint(ChildOf(card, 0), q.colorBg);
+        SetTint(Child(card, 0), q.colorBg);
         if (content?.GetComponent<PlayAudioOnMouseDown>() is { } speaker) speaker.clip = q.audioAlphabet;
     }
 

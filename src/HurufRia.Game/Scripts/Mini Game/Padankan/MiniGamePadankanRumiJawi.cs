@@ -1,5 +1,7 @@
 using HurufRia.Engine;
 
+using static HurufRia.Game.CardParts;
+
 namespace HurufRia.Game;
 
 /// <summary>Rumi to Jawi: the card carries the word as text; the source carries its Jawi spelling as a picture.</summary>
@@ -27,8 +29,8 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {
-        SetText(ChildOf(card, 1), q.jawiWord);
-        SetTint(ChildOf(card, 0), q.colorBg);
+        SetText(Child(card, 1), q.jawiWord);
+        SetTint(Child(card, 0), q.colorBg);
     }
 
     protected override void FillSource(SceneObject label, SampleQuestion q) => SetPicture(label, q.imgJawiWord);

@@ -1,5 +1,7 @@
 using HurufRia.Engine;
 
+using static HurufRia.Game.CardParts;
+
 namespace HurufRia.Game;
 
 /// <summary>Symbol to name: the card carries a symbol (or a shape's picture); the source carries its name.</summary>
@@ -29,7 +31,7 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
 
     protected override void FillCard(SceneObject card, SampleQuestion q)
     {
-        var content = ChildOf(card, 1);
+        var content = Child(card, 1);
         SetText(content, q.symbol);
         if (content?.GetComponent<SpriteRenderer>() is { } shape) shape.Picture = q.imgSymbol;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HurufRia.Engine;
 
 namespace HurufRia.Game;
@@ -9,9 +10,12 @@ namespace HurufRia.Game;
 public static class CardParts
 {
     /// <summary>Copies a template at the holder's world point, then hangs it under the holder keeping its local values.</summary>
-    public static SceneObject Place(SceneObject template, SceneObject holder)
+    public static SceneObject Place(SceneObject template, SceneObject holder) => Place(template, holder.Transform.Position, holder);
+
+    /// <summary>Copies a template at a world point, then hangs it under the holder keeping its local values.</summary>
+    public static SceneObject Place(SceneObject template, Vector3 position, SceneObject holder)
     {
-        var copy = holder.Runtime!.Instantiate(template, holder.Transform.Position, template.Transform.LocalRotation);
+        var copy = holder.Runtime!.Instantiate(template, position, template.Transform.LocalRotation);
         copy.Transform.SetParent(holder.Transform, false);
         return copy;
     }

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace HurufRia.Bench;
+
+/// <summary>
+/// The floor a frame can cost: a plain raylib loop, in a window made the way the game makes its
+/// own, drawing textures rasterised once from SVG — one texture per quad, the same quads (place,
+/// size, turn) as a game frame drew — and nothing else.
+/// </summary>
+internal static class BareLoop
+{
+    public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "bare loop");
+        Raylib.SetTargetFPS(capped ? 60 : 0);
+        var textures = new List<Texture2D>();
+        using (var svg = new SvgRasterizer())
+        {
+            for (int i = 0; i < quads.Count; i++)
+            {
+                var (w, h) = RasterSize.Pixels(quads[i].Size.X, quads[i].Size.Y);
+                textures.Add(RaylibTextures.Upload(svg.Rasterize(svgFiles[i % svgFiles.Count], w, h)));
+            }
+        }
+        var run = new FrameRun();
+        var draw = new Stopwatch();
+        var present = new Stopwatch();
+        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            if (f == warmFrames) run.StartCpu();
+            draw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(142, 216, 248, 255));
+            for (int i = 0; i < textures.Count; i++)
+            {
+                var t = textures[i];
+                var (at, w, h, turn) = (quads[i].Centre, quads[i].Size.X, quads[i].Size.Y, quads[i].Rotation);
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(at.X, at.Y, w, h),
+                    new Vector2(w / 2, h / 2), turn, Color.White);
+            }
+            draw.Stop();
+            present.Restart();
+            Raylib.EndDrawing();
+            present.Stop();
+            if (f >= warmFrames) run.Timings.Add(new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds));
+        }
+        run.StopCpu();
+        foreach (var t in textures) Raylib.UnloadTexture(t);
+        Raylib.CloseWindow();
+        return run;
+    }
+}
