@@ -58,13 +58,13 @@ public class ProgramTests
         var dir = Path.Combine(Path.GetTempPath(), "hurufria-dump-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "run.txt");
-        File.WriteAllText(script, $"# splash, then a dump\nat 1 dump {dir}/splash.json\nat 1.5 quit\n");
+        File.WriteAllText(script, $"# splash, then a dump\nat 0.4 dump {dir}/splash.json\nat 0.45 quit\n");
         var (code, _, err) = Run("--headless", "--replay", script, "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("scene splash", err);
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "splash.json"))).RootElement;
         Assert.Equal("splash", json.GetProperty("scene").GetString());
-        Assert.Equal(1.0, json.GetProperty("time").GetDouble(), 2);
+        Assert.Equal(0.4, json.GetProperty("time").GetDouble(), 2);
         var title = json.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Title");
         Assert.Equal("/Canvas/Title", title.GetProperty("path").GetString());
         Assert.Equal("HurufRia", title.GetProperty("text").GetString());
