@@ -176,6 +176,8 @@ internal static class SceneCostBench
             shown = host;
             var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, null, prefs, new RecordingLinkOpener());
             rt.LoadSceneNow("home");
+            // As the game's window launcher does once its first scene is up.
+            ContentWarmUp.Start(library);
             int seen = 0;
             host.BeforeFrame += () =>
             {

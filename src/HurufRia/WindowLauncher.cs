@@ -30,7 +30,11 @@ internal static class WindowLauncher
                     host.ScriptedInput = input;
                     replay.Attach(rt, input, frame => host.BeforeFrame += frame, host.RequestScreenshot);
                 }
-                if (GameBoot.TryLoadFirstScene(rt, startScene)) return rt;
+                if (GameBoot.TryLoadFirstScene(rt, startScene))
+                {
+                    ContentWarmUp.Start(library);
+                    return rt;
+                }
                 rt.Audio.Shutdown();
                 return null;
             });

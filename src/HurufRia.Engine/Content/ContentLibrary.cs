@@ -157,6 +157,18 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The largest scene or template file read; the biggest real one is a few KB.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
+    /// <summary>Reads and parses every scene and template file once, skipping any that do not load (a warm-up).</summary>
+    public void ReadEveryFile()
+    {
+        var files = names.Select(n => Path.Combine("scenes", n + ".yaml"))
+            .Concat(TemplateFiles().Select(n => Path.Combine("templates", n + ".yaml")));
+        foreach (var file in files)
+        {
+            try { Parse(file); }
+            catch (ContentException) { }
+        }
+    }
+
     internal YamlNode Parse(string relativeFile)
     {
         var full = Path.Combine(Root, relativeFile);
