@@ -85,6 +85,26 @@ public class QuizSceneTests
         w.Host.Step();
         Assert.Equal("home", w.Runtime.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_child_who_leaves_while_the_board_counts_keeps_the_rounds_stars()
+    {
+        var w = new HomeWorld("huruf-besar");
+        w.Host.Step();
+        var quiz = Quiz(w);
+        for (var question = 1; question <= 10; question++)
+        {
+            Assert.True(w.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.isLoaded, 4), $"question {question} never came");
+            Tap(w, Cards(w).Single(c => c.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex));
+        }
+        // Two stars are up, the award comes at the end of the count: the child goes home now.
+        w.Host.RunFor(3.2);
+        Assert.Equal(0, w.Runtime.Preferences.GetInt("Total Star Collected"));
+        w.PressBack();
+        w.Host.Step(2);
+        Assert.Equal("home", w.Runtime.ActiveSceneName);
+        Assert.Equal(3, w.Runtime.Preferences.GetInt("Total Star Collected"));
+    }
 }
 
 public class QuizSceneCheckTests
@@ -121,4 +141,5 @@ public class QuizSceneCheckTests
         }
         finally { Directory.Delete(root, recursive: true); }
     }
+
 }

@@ -37,6 +37,22 @@ public class StarManager : Component
         SaveStar();
     }
 
+    /// <summary>
+    /// A finished round's award: to this world's live tally, which saves at once; with no live tally
+    /// (the scene is being left) straight into the store, saved, so the child never loses them.
+    /// </summary>
+    public static void Award(Runtime world, int stars)
+    {
+        if (instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == world)
+        {
+            tally.IncreaseStar(stars);
+            return;
+        }
+        var store = world.Preferences;
+        store.SetInt(PrefKeys.TotalStarCollected, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalStarCollected) + stars, 0, int.MaxValue));
+        store.Save();
+    }
+
     public void DecreaseStar(int num)
     {
         totalStar = (int)Math.Clamp((long)totalStar - num, 0, int.MaxValue);

@@ -286,10 +286,14 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public void CalculateScore()
     {
         totalStar = totalWrongAnswer switch { 0 => 3, <= 3 => 2, _ => 1 };
+        starsOwed = totalStar;
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
         StartSequence(GameOver());
     }
+
+    /// <summary>Stars of a finished round not yet handed to the tally.</summary>
+    private int starsOwed;
 
     private IEnumerator GameOver()
     {
@@ -317,18 +321,18 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         if (clipCompliment.Length > 3) Catalogue?.PlayAudioClip(clipCompliment[3]);
     }
 
-    /// <summary>
-    /// Adds the round's stars to the tally, which saves at once. Should the scene's tally be gone,
-    /// the stars still go into the store, so the child never loses them.
-    /// </summary>
+    /// <summary>Adds the round's stars to the tally, which saves at once; from here they are no longer owed.</summary>
     private void AwardStars(int stars)
     {
-        if (StarManager.instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == World) tally.IncreaseStar(stars);
-        else
-        {
-            Prefs.SetInt("Total Star Collected", Prefs.GetInt("Total Star Collected") + stars);
-            Prefs.Save();
-        }
+        starsOwed = 0;
+        StarManager.Award(World, stars);
+    }
+
+    // A child who leaves while the board is still counting keeps the stars the round has earned.
+    protected override void OnDestroy()
+    {
+        if (starsOwed > 0) StarManager.Award(World, starsOwed);
+        starsOwed = 0;
     }
 
     private IEnumerator IESpawnParticleEffect()

@@ -34,6 +34,7 @@ public class DragDropMatchingItem : MatchingBoard
     {
         DebugLog("Game Over");
         if (totalStar <= 0 || panelGameOver is null) return;
+        OweStars(totalStar);
         StartSequence(AnimateStarCollected(totalStar));
         StartSequence(IESpawnParticleEffect());
     }

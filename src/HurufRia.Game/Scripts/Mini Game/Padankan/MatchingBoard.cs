@@ -191,9 +191,23 @@ public abstract class MatchingBoard : Component
     }
 
     /// <summary>Adds stars to the child's tally, which saves at once.</summary>
+    /// <summary>Stars of a finished run not yet handed to the tally.</summary>
+    private int starsOwed;
+
+    /// <summary>A finished run's stars, owed from now until the board hands them to the tally.</summary>
+    protected void OweStars(int stars) => starsOwed = stars;
+
     protected void AddToTally(int stars)
     {
-        if (StarManager.instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == World) tally.IncreaseStar(stars);
+        starsOwed = 0;
+        StarManager.Award(World, stars);
+    }
+
+    // A child who leaves while the board is still counting keeps the stars the run has earned.
+    protected override void OnDestroy()
+    {
+        if (starsOwed > 0) StarManager.Award(World, starsOwed);
+        starsOwed = 0;
     }
 
     protected static T? At<T>(IReadOnlyList<T> items, int index) where T : class? =>

@@ -206,6 +206,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         // Every finished run earns three stars: the game has no notion of a wrong answer.
         totalStar = 3;
+        OweStars(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
         StartSequence(GameOver());
@@ -230,8 +231,6 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         AddToTally(totalStar);
     }
 
-
-
     /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>
     protected void SetLabel(SceneObject? label, string text)
     {
@@ -250,14 +249,12 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         return cut < 0 ? (text, 1f) : (text[..cut] + "\n" + text[(cut + 1)..], 0.78f);
     }
 
-
     private static void SetHome(SceneObject slot, Vector3 at)
     {
         if (Child(slot, 0)?.GetComponent<FollowTarget>() is { } follower) follower.target = at;
     }
 
     private static SceneObject? SlotOf(SceneObject? parent, int index) => Child(parent, index);
-
 
     // The copy keeps the template's offset from its slot.
     private SceneObject CopyUnder(SceneObject template, SceneObject slot)
