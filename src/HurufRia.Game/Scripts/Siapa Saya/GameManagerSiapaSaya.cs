@@ -286,14 +286,13 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public void CalculateScore()
     {
         totalStar = totalWrongAnswer switch { 0 => 3, <= 3 => 2, _ => 1 };
-        starsOwed = totalStar;
+        roundStars.Owe(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
         StartSequence(GameOver());
     }
 
-    /// <summary>Stars of a finished round not yet handed to the tally.</summary>
-    private int starsOwed;
+    private readonly RoundStars roundStars = new();
 
     private IEnumerator GameOver()
     {
@@ -321,19 +320,10 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         if (clipCompliment.Length > 3) Catalogue?.PlayAudioClip(clipCompliment[3]);
     }
 
-    /// <summary>Adds the round's stars to the tally, which saves at once; from here they are no longer owed.</summary>
-    private void AwardStars(int stars)
-    {
-        starsOwed = 0;
-        StarManager.Award(World, stars);
-    }
+    /// <summary>Adds the round's stars to the tally, which saves at once.</summary>
+    private void AwardStars(int stars) => roundStars.Award(World, stars);
 
-    // A child who leaves while the board is still counting keeps the stars the round has earned.
-    protected override void OnDestroy()
-    {
-        if (starsOwed > 0) StarManager.Award(World, starsOwed);
-        starsOwed = 0;
-    }
+    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
 
     private IEnumerator IESpawnParticleEffect()
     {

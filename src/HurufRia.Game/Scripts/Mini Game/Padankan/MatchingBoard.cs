@@ -191,24 +191,14 @@ public abstract class MatchingBoard : Component
     }
 
     /// <summary>Adds stars to the child's tally, which saves at once.</summary>
-    /// <summary>Stars of a finished run not yet handed to the tally.</summary>
-    private int starsOwed;
+    private readonly RoundStars roundStars = new();
 
     /// <summary>A finished run's stars, owed from now until the board hands them to the tally.</summary>
-    protected void OweStars(int stars) => starsOwed = stars;
+    protected void OweStars(int stars) => roundStars.Owe(stars);
 
-    protected void AddToTally(int stars)
-    {
-        starsOwed = 0;
-        StarManager.Award(World, stars);
-    }
+    protected void AddToTally(int stars) => roundStars.Award(World, stars);
 
-    // A child who leaves while the board is still counting keeps the stars the run has earned.
-    protected override void OnDestroy()
-    {
-        if (starsOwed > 0) StarManager.Award(World, starsOwed);
-        starsOwed = 0;
-    }
+    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
 
     protected static T? At<T>(IReadOnlyList<T> items, int index) where T : class? =>
         index >= 0 && index < items.Count ? items[index] : null;
