@@ -24,7 +24,8 @@ public sealed class PublishedReleaseTests : IDisposable
         var scenes = new HurufRia.Engine.Content.ContentLibrary(Path.Combine(Path.GetDirectoryName(program)!, "content"), typeof(HurufRia.Game.LoadScene).Assembly).Names;
         foreach (var scene in scenes)
         {
-            var run = Run(program, ["--headless", "--frames", "60", "--scene", scene, "--data-dir", data], env);
+            // A third of a second: short of the splash's own move on to home.
+            var run = Run(program, ["--headless", "--frames", "20", "--scene", scene, "--data-dir", data], env);
             Assert.True(run.Code == 0, $"{scene}: exit {run.Code}: {run.Err}");
             Assert.Contains($"scene {scene}", run.Err);
         }
