@@ -73,8 +73,29 @@ public sealed class Runtime
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
-    /// <summary>Every live object in hierarchy order (parents before children, siblings in order).</summary>
-    public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+    /// <summary>
+    /// Every live object in hierarchy order (parents before children, siblings in order), as a
+    /// snapshot taken now. The frame loop asks several times a frame, so this walks the tree with
+    /// one list and one reused stack instead of an iterator and an array per object.
+    /// </summary>
+    public IReadOnlyList<SceneObject> AllObjects()
+    {
+        var all = new List<SceneObject>(lastObjectCount);
+        walk.Clear();
+        for (var i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            all.Add(t.Owner);
+            var children = t.Children;
+            for (var i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
+        }
+        lastObjectCount = all.Count;
+        return all;
+    }
+
+    private readonly Stack<Transform> walk = new();
+    private int lastObjectCount = 64;
 
     public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
 
