@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using HurufRia.Engine;
-
 using static HurufRia.Game.CardParts;
 
 namespace HurufRia.Game;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
-
 using static HurufRia.Game.CardParts;
 
 namespace HurufRia.Game;

@@ -1,5 +1,4 @@
 using HurufRia.Engine;
-
 using static HurufRia.Game.CardParts;
 
 namespace HurufRia.Game;
