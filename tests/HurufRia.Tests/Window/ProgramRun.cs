@@ -26,6 +26,17 @@ internal static class ProgramRun
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Arguments for xvfb-run ahead of the command. `-a` alone starts its search for a free server
+    /// number at 99, so two runs started together on one machine can both take 99 and one of them
+    /// loses its server; a random starting number keeps parallel runs apart.
+    /// </summary>
+    public static string[] Xvfb(string? screen = null)
+    {
+        string[] first = ["-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        return screen is null ? first : [.. first, "-s", $"-screen 0 {screen}x24"];
+    }
+
     /// <summary>The game program built beside the tests, with its arguments for `dotnet`.</summary>
     public static string[] Game(params string[] args) =>
         [Path.Combine(AppContext.BaseDirectory, "HurufRia.dll"), "--content", Path.Combine(Rendering.RepoPaths.Root, "content"), .. args];

@@ -32,7 +32,7 @@ public sealed class PublishedReleaseTests : IDisposable
 
         if (!XvfbAvailable()) return;
         var shot = Path.Combine(_dir, "home.png");
-        var shown = Run("xvfb-run", ["-a", "-s", "-screen 0 1920x1080x24", program, "--scene", "home", "--frames", "60", "--screenshot", shot, "--data-dir", data], env);
+        var shown = Run("xvfb-run", [.. ProgramRun.Xvfb("1920x1080"), program, "--scene", "home", "--frames", "60", "--screenshot", shot, "--data-dir", data], env);
         Assert.True(shown.Code == 0, $"window: exit {shown.Code}: {shown.Err}");
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));

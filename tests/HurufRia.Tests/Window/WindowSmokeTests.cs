@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "out.png");
 
         var (code, _, err) = ProgramRun.Start("xvfb-run",
-            ["-a", "-s", $"-screen 0 {screen}x24", "dotnet", .. ProgramRun.Game("--frames", "240", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"))],
+            [.. ProgramRun.Xvfb(screen), "dotnet", .. ProgramRun.Game("--frames", "240", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"))],
             TimeSpan.FromSeconds(120));
 
         Assert.True(code == 0, $"exit code {code}: {err}");

@@ -35,7 +35,7 @@ internal static class XvfbCheck
         try
         {
             // xvfb-run only runs the command once its X server is up.
-            var (code, _, err) = ProgramRun.Start("xvfb-run", ["-a", "sh", "-c", "test -n \"$DISPLAY\""], TimeSpan.FromSeconds(30));
+            var (code, _, err) = ProgramRun.Start("xvfb-run", [.. ProgramRun.Xvfb(), "sh", "-c", "test -n \"$DISPLAY\""], TimeSpan.FromSeconds(30));
             return code == 0 ? null : $"xvfb-run could not start an X server: {err.Trim()}";
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or TimeoutException)
