@@ -176,6 +176,12 @@ public abstract class MatchingBoard : Component
         if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices && voices.Owner.Runtime == World) voices.PlayAudioClip(clip);
     }
 
+    /// <summary>Voices one after another through the scene's catalogue, each said out before the next.</summary>
+    protected void SayInTurn(params AudioClip?[] clips)
+    {
+        if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices && voices.Owner.Runtime == World) voices.PlayAudioClipsInTurn(clips);
+    }
+
     protected void Celebrate(Vector3 at, int index)
     {
         if (PlayParticleEffect.instance is { Owner.IsDestroyed: false } fx && fx.Owner.Runtime == World) fx.SpawnParticleEffect(at, index);
