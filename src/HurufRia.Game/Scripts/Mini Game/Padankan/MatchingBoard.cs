@@ -179,7 +179,7 @@ public abstract class MatchingBoard : Component
     /// <summary>Voices one after another through the scene's catalogue, each said out before the next.</summary>
     protected void SayInTurn(params AudioClip?[] clips)
     {
-        if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices && voices.Owner.Runtime == World) voices.PlayAudioClipsInTurn(clips);
+        PlayAudio.In(World)?.PlayAudioClipsInTurn(clips);
     }
 
     protected void Celebrate(Vector3 at, int index)
