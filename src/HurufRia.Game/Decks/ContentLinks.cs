@@ -14,9 +14,21 @@ internal static partial class ContentLinks
     public static IEnumerable<string> Check(string contentRoot)
     {
         var problems = new List<string>();
+        problems.AddRange(Pages(contentRoot));
+        problems.AddRange(Placeholders(contentRoot));
+        return problems;
+    }
+
+    private static IEnumerable<string> Pages(string contentRoot)
+    {
+        if (!File.Exists(Path.Combine(contentRoot, LinkBook.FileName))) return [];
+        ContentLibrary library;
+        // A content folder whose scene list does not load is reported by the scene check.
+        try { library = new ContentLibrary(contentRoot, typeof(LoadScene).Assembly); }
+        catch (ContentException) { return []; }
+        var problems = new List<string>();
         try
         {
-            var library = new ContentLibrary(contentRoot, typeof(LoadScene).Assembly);
             foreach (var (name, platform, page, line) in LinkBook.AllPages(library))
             {
                 if (page.Length > 0 && !Links.TryParse(page, out _, Product.AppStreamId))
@@ -27,7 +39,6 @@ internal static partial class ContentLinks
         {
             problems.Add(e.Message);
         }
-        problems.AddRange(Placeholders(contentRoot));
         return problems;
     }
 
