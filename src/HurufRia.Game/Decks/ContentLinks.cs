@@ -50,7 +50,10 @@ internal static partial class ContentLinks
         foreach (var file in files)
         {
             var relative = Path.GetRelativePath(contentRoot, file);
-            var lines = File.ReadAllLines(file);
+            string[] lines;
+            // A file that is not a plain, small text file is named by the other checks; it holds no link.
+            try { lines = BoundedFile.ReadAllText(file, 4 * ContentLibrary.MaxFileBytes).Split('\n'); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { continue; }
             for (var i = 0; i < lines.Length; i++)
                 foreach (Match m in Address().Matches(lines[i]))
                     if (IsPlaceholderHost(m.Groups["host"].Value))
