@@ -28,8 +28,10 @@ public sealed class Runtime
         Pointer = new PointerDispatcher(this);
         Focus = new FocusModel(this);
         Camera = new Camera(this);
-        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
+        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener(),
+            () => Options.LinkBook ?? (scenes is Content.ContentLibrary library ? library.Links : Content.LinkBook.Empty), Options.AppStreamId);
         Loop = new FrameLoop(this);
+        Loop.AfterFrame += Links.TakeReports;
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
     }
 
@@ -342,6 +344,10 @@ public sealed class RuntimeOptions
     public PreferenceStore? Preferences { get; init; }
     /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
     public ILinkOpener? LinkOpener { get; init; }
+    /// <summary>The named outside links; by default those of the content library's links.yaml for this system.</summary>
+    public Content.LinkBook? LinkBook { get; init; }
+    /// <summary>The game's id in the desktop's software centre: appstream://ID is the one non-web link that opens.</summary>
+    public string? AppStreamId { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; init; }
     public string ContentRoot { get; init; } = "";
