@@ -19,6 +19,8 @@ if (options.Help)
     return 0;
 }
 
+if (options.Progress) return ProgressReport.Run(options);
+
 var contentRoot = ContentLibrary.Locate(options.ContentDir);
 if (contentRoot is null)
 {

@@ -30,6 +30,7 @@ public sealed class Runtime
         Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
         Loop = new FrameLoop(this);
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
+        Learning = Options.Learning ?? LearningRecord.InMemory();
     }
 
     public RuntimeOptions Options { get; }
@@ -46,6 +47,8 @@ public sealed class Runtime
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>What the child has met and answered, item by item; in memory unless the host opened the real file.</summary>
+    public LearningRecord Learning { get; }
     /// <summary>Outside links, checked before the desktop opens them.</summary>
     public Links Links { get; }
 
@@ -295,6 +298,7 @@ public sealed class RuntimeOptions
     public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
     public PreferenceStore? Preferences { get; init; }
+    public LearningRecord? Learning { get; init; }
     /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
     public ILinkOpener? LinkOpener { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>

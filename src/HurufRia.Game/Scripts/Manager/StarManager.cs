@@ -35,6 +35,7 @@ public class StarManager : Component
     {
         totalStar = (int)Math.Clamp((long)totalStar + num, 0, int.MaxValue);
         SaveStar();
+        World.Learning.AddStars(World.ActiveSceneName, num);
     }
 
     /// <summary>
@@ -51,6 +52,7 @@ public class StarManager : Component
         var store = world.Preferences;
         store.SetInt(PrefKeys.TotalStarCollected, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalStarCollected) + stars, 0, int.MaxValue));
         store.Save();
+        world.Learning.AddStars(world.ActiveSceneName, stars);
     }
 
     public void DecreaseStar(int num)

@@ -29,6 +29,8 @@ public class MiniGameKumpulHuruf : Component
     public int totalStar;
     public SceneObject[] star = [];
     public SceneObject? panelGameOver;
+    /// <summary>The word's letters as the learning record names them, one per slot.</summary>
+    public string[] letterIds = [];
 
     // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
     [ThreadStatic] private static MiniGameKumpulHuruf? instance;
@@ -57,6 +59,7 @@ public class MiniGameKumpulHuruf : Component
 
     private void SpawnQuestion()
     {
+        letterMissed = false;
         questionAlphabets = setOfAlphabets;
         StartSequence(IESpawnAnswer());
     }
@@ -112,6 +115,7 @@ public class MiniGameKumpulHuruf : Component
     public void CheckAnswer()
     {
         DebugLog("correct");
+        if (!letterMissed) RecordLetter(right: true);
         totalCorrectAnswer++;
         var k = totalCorrectAnswer - 1;
         var letter = DriftingLetter;
@@ -126,6 +130,22 @@ public class MiniGameKumpulHuruf : Component
         PlayParticleEffect.Instance.SpawnParticleEffect(letter.Transform.Position, 1);
         if (LetterVoice(VoiceActorManager.CurrentVoiceActorId) is { } voices)
             PlayAudio.Instance.PlayAudioClip(voices[k]);
+    }
+
+    private bool letterMissed;
+
+    /// <summary>The drifting letter left the screen uncaught: it counts once as missed, and comes round again.</summary>
+    public void LetterMissed()
+    {
+        if (letterMissed) return;
+        letterMissed = true;
+        RecordLetter(right: false);
+    }
+
+    private void RecordLetter(bool right)
+    {
+        if (currentAnswerIndex >= 0 && currentAnswerIndex < letterIds.Length)
+            LearningItems.Answered(World, LearningItems.RumiLetters, letterIds[currentAnswerIndex], right);
     }
 
     /// <summary>The letters' clips in the narrator's voice; none for a narrator the game does not have.</summary>
@@ -161,8 +181,7 @@ public class MiniGameKumpulHuruf : Component
         panelGameOver!.SetActive(true);
         totalStar = 3;
         // Stored before the board animates, so closing the game now keeps the stars.
-        StarManager.Instance.totalStar += 3;
-        StarManager.Instance.SaveStar();
+        StarManager.Instance.IncreaseStar(3);
         StartSequence(AnimateStarCollected(3));
         StartSequence(IESpawnParticleEffect());
     }
