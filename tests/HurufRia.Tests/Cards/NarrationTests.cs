@@ -84,7 +84,7 @@ public class NarrationTests
         Assert.Equal(2, s.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
-        Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal(2, VoiceActorManager.In(again.Runtime)!.voiceActorId);
         Assert.Equal("Kiru", again.Shown("Name").GetComponent<UIText>()!.Text);
     }
 
@@ -92,10 +92,10 @@ public class NarrationTests
     public void A_stored_narrator_this_game_never_writes_is_left_untouched()
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
-        Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal(0, VoiceActorManager.In(s.Runtime)!.voiceActorId);
         Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
-        Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
-        VoiceActorManager.Instance.SetVoiceActor(3);
+        Assert.Equal(7, VoiceActorManager.In(s.Runtime)!.GetVoiceActor());
+        VoiceActorManager.In(s.Runtime)!.SetVoiceActor(3);
         Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }

@@ -16,12 +16,10 @@ public class PlayAudio : Component
     public bool playAudioAtStart;
 
     private int clipId;
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static PlayAudio? instance;
+    /// <summary>This world's voice catalogue (the newest one woken), or none.</summary>
+    public static PlayAudio? In(Runtime world) => world.Get<PlayAudio>();
 
-    public static PlayAudio Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start()
     {
@@ -51,7 +49,7 @@ public class PlayAudio : Component
 
     public void PlayAudioClipAlphabet()
     {
-        PlayAudioClip(VoiceActorManager.ClipFor(CurrentCard()?.audioAlphabet));
+        PlayAudioClip(VoiceActorManager.ClipFor(World, CurrentCard()?.audioAlphabet));
     }
 
     public void PlayAudioClipWord() => PlayAudioClip(FirstWord()?.audioWord);
@@ -90,15 +88,15 @@ public class PlayAudio : Component
         return OneShotSound.Play(World, clip, position, Prefs.GetFloat(PrefKeys.SfxVolume), loop);
     }
 
-    private static GameManager.FlashCard? CurrentCard()
+    private GameManager.FlashCard? CurrentCard()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.In(World);
         if (gm is null) return null;
         var index = gm.flashCardIndex;
         return index >= 0 && index < gm.flashCard.Length ? gm.flashCard[index] : null;
     }
 
-    private static GameManager.Word? FirstWord() => At(CurrentCard()?.words, 0);
+    private GameManager.Word? FirstWord() => At(CurrentCard()?.words, 0);
 
     private static T? At<T>(T[]? items, int index) where T : class? =>
         items is not null && index >= 0 && index < items.Length ? items[index] : null;

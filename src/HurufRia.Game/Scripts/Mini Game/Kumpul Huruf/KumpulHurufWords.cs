@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
 
@@ -49,8 +48,8 @@ public class KumpulHurufWords : Component
     /// <summary>The word of this round.</summary>
     public string word = "";
 
-    // The word last played in each running game, so that "again" brings a new one.
-    private static readonly ConditionalWeakTable<Runtime, string> lastWord = new();
+    // The word last played in this run, so that "again" brings a new one.
+    private sealed class LastWord { public string? name; }
 
     protected override void Awake()
     {
@@ -59,19 +58,19 @@ public class KumpulHurufWords : Component
         if (playable.Count == 0)
             throw new ContentException($"scenes/{World.ActiveSceneName}.yaml", 0,
                 $"{nameof(KumpulHurufWords)} has no word of {ShortestWord} to {LongestWord} letters whose letters are all in its alphabet");
-        lastWord.TryGetValue(World, out var previous);
+        var previous = World.Kept<LastWord>().name;
         var choice = playable.Count > 1 ? playable.Where(w => w.name != previous).ToList() : playable;
         // A word weighs what its letters weigh on average in the learning record.
         var chosen = choice[LearningItems.Draw(World, flagWeightedDraw ? LearningItems.RumiLetters : null, choice.Count, i => choice[i].name,
             weightOf: i => choice[i].name.Average(c => LearningItems.Weight(World.Learning.Get(LearningItems.RumiLetters, LearningItems.Name(c.ToString())))))];
-        lastWord.AddOrUpdate(World, chosen.name);
+        World.Kept<LastWord>().name = chosen.name;
         SetUp(chosen);
     }
 
     protected override void Start()
     {
         // Say the word once as the round opens; the picture shows it, the voice names it.
-        if (Chosen?.voice is { } clip) PlayAudio.Instance.PlayAudioClip(clip);
+        if (Chosen?.voice is { } clip) PlayAudio.In(World)?.PlayAudioClip(clip);
     }
 
     private Word? Chosen => words.FirstOrDefault(w => w.name == word);
