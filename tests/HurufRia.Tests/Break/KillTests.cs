@@ -15,6 +15,22 @@ public sealed class KillTests(ITestOutputHelper output)
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     [Fact]
+    public void The_kill_child_acknowledges_the_record_as_it_is_saved_and_keeps_all_of_it_when_it_ends()
+    {
+        using var data = new TempFolder();
+        var acknowledged = new List<int>();
+        using (var game = GameProcess.Start(["--award-stars", "200", "--data-dir", data.Path], onLine: line =>
+               {
+                   if (line.StartsWith("record ", StringComparison.Ordinal))
+                       lock (acknowledged) acknowledged.Add(int.Parse(line[7..], CultureInfo.InvariantCulture));
+               }))
+            Assert.Equal(0, game.WaitForExit(Limit));
+        // One save a second of game time, sixty frames, one item a frame.
+        Assert.Equal([61, 121, 181], acknowledged);
+        Assert.Equal(200, LearningRecord.Open(data.Path, _ => { }).Get("kill-test", "item")?.Shown);
+    }
+
+    [Fact]
     public void Killing_the_game_at_random_never_loses_an_acknowledged_star()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("HURUFRIA_KILLS"), out var k) && k > 0 ? k : 100;
@@ -56,6 +72,5 @@ public sealed class KillTests(ITestOutputHelper output)
 
         output.WriteLine($"kills: {kills}, killed before a star: {killedBeforeAStar}, stars acknowledged: {acknowledged}, kept: {stored}, lost: 0; "
             + $"record items acknowledged: {recordAcknowledged}, kept: {recordStored}, lost: 0");
-        Assert.True(recordAcknowledged > 0, "no record save was acknowledged in any run: the test saw nothing");
     }
 }
