@@ -61,6 +61,9 @@ public sealed class PreferenceStore
 
     public bool IsDirty => file.IsDirty;
 
+    /// <summary>Why the last save failed, in one line for a parent; null once a save succeeds.</summary>
+    public string? SaveFailure => file.SaveFailure;
+
     /// <summary>The valid range of the numbers read back; the game sets its keys' ranges.</summary>
     public PreferenceRanges Ranges { get; set; } = PreferenceRanges.None;
 

@@ -36,6 +36,21 @@ public class NarrationTests
     }
 
     [Fact]
+    public void A_letter_that_takes_longer_than_a_second_is_said_out_before_the_word_starts()
+    {
+        var s = Ready();
+        var card = s.Deck.flashCard[s.Deck.flashCardIndex];
+        card.audioAlphabet[0] = new AudioClip("panjang.ogg", Path.Combine(CardScene.ContentRoot, "audio", "voice", "panjang.ogg"), 1.6f);
+        var t = s.Now;
+        s.Host.TapObject("btnSpeak");
+        s.RunFor(2);
+        var events = s.Runtime.Audio.History.Where(e => e.Time >= t && e.Channel == AudioChannel.Voice).ToList();
+        Assert.Equal(["Play panjang.ogg", "Stop panjang.ogg", "Play ayam.ogg"], events.Take(3).Select(e => $"{e.Kind} {e.Clip}"));
+        Assert.Equal(1.6, events[1].Time - t, 1); // said out, not cut off
+        Assert.Equal(events[1].Time, events[2].Time, 2);
+    }
+
+    [Fact]
     public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_says_its_syllable()
     {
         var s = Ready();

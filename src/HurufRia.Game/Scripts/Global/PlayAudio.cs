@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using HurufRia.Engine;
 
@@ -32,6 +33,23 @@ public class PlayAudio : Component
     {
         if (clip is null) return;
         LastSound = PlaySound(clip, Transform.Position, false);
+    }
+
+    /// <summary>
+    /// Says clips one after another, each once the one before has been said out (voices take
+    /// turns; a clip started while another speaks would cut it off). Missing clips are skipped.
+    /// </summary>
+    public void PlayAudioClipsInTurn(params AudioClip?[] clips) => StartSequence(InTurn(clips));
+
+    /// <summary>The turn-taking itself, for a sequence that has more to do after the last clip.</summary>
+    public IEnumerator InTurn(IEnumerable<AudioClip?> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip is null) continue;
+            PlayAudioClip(clip);
+            yield return Wait.Seconds(clip.Length);
+        }
     }
 
     /// <summary>The player of the clip this catalogue started last (so a deck can tell when its voice ends).</summary>

@@ -339,8 +339,10 @@ public class GameManager : Component
         narrationsUnderWay++;
         try
         {
+            var letter = LetterClip();
             PlayAudioClipAlphabet();
-            yield return Wait.Seconds(1f);
+            // The word waits for the letter to be said out: one voice at a time, none cut off.
+            yield return Wait.Seconds(MathF.Max(1f, letter?.Length ?? 0f));
             // Read again: if the deck moved during the wait, the new card's word is heard.
             Say(jawi ? FirstWord()?.audioWordJawi : FirstWord()?.audioWord);
         }
