@@ -26,6 +26,7 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
         Pointer = new PointerDispatcher(this);
+        Focus = new FocusModel(this);
         Camera = new Camera(this);
         Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
         Loop = new FrameLoop(this);
@@ -44,6 +45,8 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public PointerDispatcher Pointer { get; }
+    /// <summary>The keyboard's and the one switch's focus: what Enter or the switch taps.</summary>
+    public FocusModel Focus { get; }
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }

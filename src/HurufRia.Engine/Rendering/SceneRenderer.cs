@@ -87,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
             catch (Exception e) { ReportOnce(drawable, e); }
         }
         while (nextCanvas < canvases.Count) DrawCanvas(canvases[nextCanvas++], camera, box);
+        FocusRing.Draw(runtime, box);
 
         Raylib.EndScissorMode();
     }

@@ -52,5 +52,10 @@ internal sealed class HomeWorld
         Host.Tap(Runtime.Camera.WorldToScreenPoint(o.Transform.TransformPoint(local)));
     }
 
-    public void PressBack() => Host.PressKey(Key.Escape);
+    /// <summary>The back key, down on the frame this runs (timing tests read the clock right after).</summary>
+    public void PressBack()
+    {
+        Host.Input.PressKey(Key.Escape);
+        Host.Step();
+    }
 }
