@@ -97,7 +97,7 @@ public static class GameBoot
     /// <summary>Makes the runtime over the content and wires preferences, the learning record, audio tracing and logging.</summary>
     public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs, LearningRecord record, ILinkOpener links)
     {
-        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, Learning = record, LinkOpener = links });
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, Learning = record, LinkOpener = links, AppStreamId = Game.Product.AppStreamId });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
         // The parents' page shows the minutes of each activity the home screen lists.
         var activities = scenes is ContentLibrary library ? library.Activities.Select(a => a.Scene).ToHashSet() : [];

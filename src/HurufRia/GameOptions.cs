@@ -6,6 +6,7 @@ namespace HurufRia;
 public sealed class GameOptions
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool TraceAudio { get; private set; }
@@ -53,6 +54,7 @@ public sealed class GameOptions
           --award-stars N     testers: give N stars one a frame, printing each once saved (kill test)
           --progress          print the learning record, tab-separated: deck, item, shown, right,
                               wrong, box, last day (with --data-dir for another child's folder)
+          --version           print the game's version
           --help, -h          show this help
         """;
 
@@ -79,6 +81,7 @@ public sealed class GameOptions
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--trace-audio": o.TraceAudio = true; break;
