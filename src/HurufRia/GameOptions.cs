@@ -42,7 +42,7 @@ public sealed class GameOptions
                               OBJ is an object's name, or its path as the dump prints it:
                               copies of one template share a name, so same-named siblings
                               are numbered from 0, as in /Canvas/Answers/AnswerCard[2]
-          --trace-audio       write a line on stderr for every sound started and stopped
+          --trace-audio       a line on stderr for every sound started and stopped (its path and channel)
           --list-content      print every word of the content (tab-separated) and exit
           --check-content     build every scene, decode every sound, draw every picture and check every
                               syllable split and loudness; exit 1 on any problem

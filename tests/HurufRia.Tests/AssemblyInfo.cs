@@ -1,3 +1,3 @@
-// Every test makes its own world (runtime, preference store, clock); the instance accessors are
-// per thread, so test classes run side by side.
+// Every test makes its own world (runtime, preference store, clock), and a component finds its
+// scene's services through its own world, so test classes run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = false)]

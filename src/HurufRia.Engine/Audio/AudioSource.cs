@@ -8,6 +8,10 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
+    /// <summary>The channel asked for; none lets the audio system decide from the clip (see <see cref="AudioSystem.ChannelOf"/>).</summary>
+    public AudioChannel? Channel { get; set; }
+    /// <summary>The channel of the clip being heard.</summary>
+    public AudioChannel PlayingChannel { get; internal set; }
 
     public float Volume
     {

@@ -173,12 +173,15 @@ public sealed class ContentLibrary : ISceneSource
     {
         var full = Path.Combine(Root, relativeFile);
         if (!File.Exists(full)) throw new ContentException(relativeFile, 0, "file not found");
-        var size = new FileInfo(full).Length;
-        if (size > MaxFileBytes)
-            throw new ContentException(relativeFile, 0, $"the file is {size} bytes, more than a content file may be ({MaxFileBytes})");
+        string text;
+        try { text = BoundedFile.ReadAllText(full, MaxFileBytes); }
+        catch (InvalidDataException e) { throw new ContentException(relativeFile, 0, e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(relativeFile, 0, $"the file cannot be read: {e.Message}");
+        }
         try
         {
-            var text = File.ReadAllText(full);
             RefuseAliases(relativeFile, text);
             var stream = new YamlStream();
             stream.Load(new StringReader(text));

@@ -205,6 +205,48 @@ public sealed class Runtime
         Tweens.ForgetDestroyed();
     }
 
+    // ---- services -----------------------------------------------------------------------
+
+    // The scene's services and controllers, by the type they were registered as. A component
+    // registers itself when it wakes; one removed with its scene is no longer found, so nothing
+    // of one world or scene reaches the next.
+    private readonly Dictionary<Type, List<Component>> services = new();
+
+    /// <summary>Makes <paramref name="service"/> the one <see cref="Get{T}"/> finds as a <typeparamref name="T"/> (the newest live one wins).</summary>
+    public void Register<T>(T service) where T : Component
+    {
+        if (!services.TryGetValue(typeof(T), out var list)) services[typeof(T)] = list = new List<Component>();
+        list.RemoveAll(c => c == service || c.Owner.IsDestroyed);
+        list.Add(service);
+    }
+
+    /// <summary>Stops <paramref name="service"/> being found as a <typeparamref name="T"/>.</summary>
+    public void Unregister<T>(T service) where T : Component
+    {
+        if (services.TryGetValue(typeof(T), out var list)) list.Remove(service);
+    }
+
+    /// <summary>The newest live <typeparamref name="T"/> registered in this world, or none.</summary>
+    public T? Get<T>() where T : Component
+    {
+        if (!services.TryGetValue(typeof(T), out var list)) return null;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].Owner.IsDestroyed) return (T)list[i];
+            list.RemoveAt(i);
+        }
+        return null;
+    }
+
+    private readonly Dictionary<Type, object> kept = new();
+
+    /// <summary>A value of this world that outlives its scenes (made on first use), for what a game remembers from one round to the next.</summary>
+    public T Kept<T>() where T : class, new()
+    {
+        if (!kept.TryGetValue(typeof(T), out var value)) kept[typeof(T)] = value = new T();
+        return (T)value;
+    }
+
     // ---- scenes -------------------------------------------------------------------------
 
     /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>

@@ -113,7 +113,7 @@ public sealed class WindowHost : IDisposable
     /// Opens the window, makes the game world (its start-up scene loaded) and runs it until the
     /// window is closed, the game quits or the frame limit is reached.
     /// <paramref name="start"/> returns null when the game cannot start (it has said why). It runs
-    /// on the thread that then runs the frame loop: the game's instance accessors are per thread.
+    /// on the thread that then runs the frame loop.
     /// Returns the exit code: 0, <see cref="NoDisplayExitCode"/> without a display, 1 when the game
     /// or its fonts cannot start.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace HurufRia.Engine.Preferences;
 
@@ -13,14 +14,17 @@ public sealed partial class DataFolderLock : IDisposable
     const int LockExclusive = 2, LockNonBlocking = 4;
     // EWOULDBLOCK: another process holds the lock.
     static readonly int WouldBlock = OperatingSystem.IsMacOS() ? 35 : 11;
+    // open(2) flags; close-on-exec keeps the lock out of a browser the game starts.
+    const int ReadOnly = 0, ReadWrite = 2;
+    static readonly int CloseOnExec = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
-    readonly FileStream stream;
+    readonly SafeFileHandle handle;
 
-    DataFolderLock(FileStream stream) => this.stream = stream;
+    DataFolderLock(SafeFileHandle handle) => this.handle = handle;
 
     /// <summary>
-    /// Takes the folder's lock. Null with <paramref name="heldElsewhere"/> set when another copy
-    /// holds it; null without it when the folder cannot hold a lock at all (the store then
+    /// Takes the folder's lock. Null with <paramref name="heldElsewhere"/> set only when another
+    /// copy holds it; null without it when the folder cannot hold a lock at all (the store then
     /// reports its own failures to save, and the game still runs).
     /// </summary>
     public static DataFolderLock? TryTake(string folder, out bool heldElsewhere)
@@ -28,38 +32,40 @@ public sealed partial class DataFolderLock : IDisposable
         heldElsewhere = false;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return null;
-        // The lock is taken by hand: holding .NET's own FileShare.None lock made the window
-        // host crash at start now and then under Xvfb.
-        FileStream stream;
+        // The lock is taken by hand, not through FileStream: .NET takes a shared flock() of its
+        // own on open, so a failed open could not tell "held" from "cannot be written", and
+        // holding its FileShare.None lock made the window host crash at start now and then.
+        // A lock file that cannot be opened for writing (a read-only folder) or is a folder
+        // is still locked through a read-only handle: flock() asks no write access.
+        var path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            if (!Path.Exists(path))
+                using (new FileStream(path, FileMode.CreateNew, FileAccess.Write)) { }
         }
-        catch (IOException) when (File.Exists(Path.Combine(folder, FileName)))
-        {
-            // .NET takes a shared flock() of its own on open, which fails while another copy holds ours.
-            heldElsewhere = true;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {
-            if (flock((int)stream.SafeFileHandle.DangerousGetHandle(), LockExclusive | LockNonBlocking) == 0)
-                return new DataFolderLock(stream);
+            var fd = open(path, ReadWrite | CloseOnExec);
+            if (fd < 0) fd = open(path, ReadOnly | CloseOnExec);
+            if (fd < 0) return null;
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            if (flock(fd, LockExclusive | LockNonBlocking) == 0)
+                return new DataFolderLock(handle);
             heldElsewhere = Marshal.GetLastPInvokeError() == WouldBlock;
+            handle.Dispose();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
-        stream.Dispose();
         return null;
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => handle.Dispose();
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);

@@ -107,7 +107,7 @@ internal static class PreferenceFile
 
         object? result = type.GetString() switch
         {
-            IntTag => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : null,
+            IntTag => ReadInt(value),
             FloatTag => ReadFloat(value),
             StringTag => value.ValueKind == JsonValueKind.String ? value.GetString() : null,
             var other => throw new InvalidDataException($"key \"{key}\" has unknown type \"{other}\""),
@@ -126,12 +126,25 @@ internal static class PreferenceFile
             json.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
     }
 
+    // A whole number beyond 32 bits (a star tally edited by hand, "5.0" from another writer)
+    // saturates to the nearest int rather than losing the whole file; a fraction is no int.
+    static object? ReadInt(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number) return null;
+        if (value.TryGetInt32(out var i)) return i;
+        var d = double.Parse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (double.IsNaN(d) || (double.IsFinite(d) && d != Math.Floor(d))) return null;
+        return d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)d;
+    }
+
     static object? ReadFloat(JsonElement value)
     {
         if (value.ValueKind == JsonValueKind.Number)
         {
-            var f = float.Parse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-            return float.IsFinite(f) ? f : null;
+            // A number beyond float's range is the largest float of its sign; the key's range then
+            // clamps it, so a volume of 1e39 reads as full, not as a lost file.
+            var d = double.Parse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+            return (float)Math.Clamp(d, float.MinValue, float.MaxValue);
         }
         return value.GetString() switch
         {

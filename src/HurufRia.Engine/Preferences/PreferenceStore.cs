@@ -44,7 +44,7 @@ public sealed class PreferenceStore
         var path = Path.Combine(folder, FileName);
         // A temp file only survives a save that was killed before its rename: the main file
         // is then still the old, whole one, so the leftover is dropped.
-        TryDelete(path + TempSuffix);
+        ClearLeftover(path + TempSuffix, message);
 
         Dictionary<string, object> values;
         try
@@ -92,6 +92,9 @@ public sealed class PreferenceStore
     }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why the last save failed, in one line for a parent; null once a save succeeds.</summary>
+    public string? SaveFailure { get; private set; }
 
     /// <summary>The valid range of the numbers read back; the game sets its keys' ranges.</summary>
     public PreferenceRanges Ranges { get; set; } = PreferenceRanges.None;
@@ -171,10 +174,12 @@ public sealed class PreferenceStore
             IsDirty = false;
             unsavedSince = null;
             failureReported = false;
+            SaveFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
+            SaveFailure = e.Message;
             // Values stay in memory and the next autosave tries again; one message per run of failures.
             if (!failureReported)
             {
@@ -184,42 +189,42 @@ public sealed class PreferenceStore
         }
     }
 
-    // Only a regular file of sane size is read: a link to /dev/zero, a FIFO or a huge file would
-    // otherwise hang the start or eat the memory, at every start.
-    static string ReadLimited(string path)
+    static string ReadLimited(string path) => Content.BoundedFile.ReadAllText(path, MaxFileBytes);
+
+    // A folder where the temp file goes would block every save, at every start: it is set aside
+    // like a damaged file (it may hold something of the user's, so it is never deleted).
+    static void ClearLeftover(string temp, Action<string> message)
     {
-        if (Directory.Exists(path))
-            throw new InvalidDataException("it is a folder, not a file");
-        FileSystemInfo info = new FileInfo(path);
-        if (!info.Exists)
-            throw new FileNotFoundException(path);
-        if (info.LinkTarget is not null)
-            info = File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: true } target
-                ? target : throw new InvalidDataException("it is a link to nothing");
-        if (info is not FileInfo file || info.Attributes.HasFlag(FileAttributes.Directory))
-            throw new InvalidDataException("it is a link to a folder");
-        // Devices and FIFOs report no length, like an empty file; none of them holds preferences.
-        if (file.Length == 0)
-            throw new InvalidDataException("it is empty or not a regular file");
-        if (file.Length > MaxFileBytes)
-            throw new InvalidDataException($"it is {file.Length} bytes, more than preferences ever take ({MaxFileBytes})");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            total += read;
-        if (total > MaxFileBytes)
-            throw new InvalidDataException($"it grew past {MaxFileBytes} bytes while being read");
-        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+        if (!Directory.Exists(temp) || new DirectoryInfo(temp).LinkTarget is not null)
+        {
+            TryDelete(temp);
+            return;
+        }
+        var aside = AsideName(temp);
+        try
+        {
+            Directory.Move(temp, aside);
+            message($"A folder {temp} stood where the game writes its settings before saving them; it was moved to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving then fails and says so, once.
+        }
+    }
+
+    static string AsideName(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     static string SetAside(string path, Exception problem)
     {
         var reason = problem is InvalidDataException ? problem.Message : $"it could not be read: {problem.Message}";
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+        var aside = AsideName(path);
         try
         {
             if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)

@@ -29,14 +29,11 @@ public static partial class DeckLoader
         string text;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > Engine.Content.ContentLibrary.MaxFileBytes)
-            {
-                throw new ContentFormatException(
-                    $"{name}: the file is {size} bytes, more than a content file may be ({Engine.Content.ContentLibrary.MaxFileBytes})");
-            }
-
-            text = File.ReadAllText(path);
+            text = Engine.Content.BoundedFile.ReadAllText(path, Engine.Content.ContentLibrary.MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentFormatException($"{name}: {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -58,6 +58,29 @@ public sealed class DamagedContentTests : IDisposable
         Assert.Contains(ContentReport.Check(content.Root), p => p.StartsWith("decks/warna.json: the file is", StringComparison.Ordinal));
     }
 
+    // Before, a link to /dev/zero passed the size cap (it has no length) and grew to 4 GB, and a
+    // FIFO hung the start with no window.
+    [Theory]
+    [InlineData("scenes/home.yaml", "zero")]
+    [InlineData("scenes/home.yaml", "fifo")]
+    [InlineData("decks/warna.json", "zero")]
+    [InlineData("decks/warna.json", "fifo")]
+    public async Task A_content_file_that_is_a_device_or_a_fifo_is_refused_unread(string file, string kind)
+    {
+        var path = content.PathOf(file);
+        File.Delete(path);
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        var problems = await Task.Run(() => ContentReport.Check(content.Root)).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Contains(problems, p => p.StartsWith(file, StringComparison.Ordinal) && p.Contains("empty or not a regular file", StringComparison.Ordinal));
+        if (file.StartsWith("scenes/", StringComparison.Ordinal))
+        {
+            var e = await LoadFails(Library(), "home");
+            Assert.Equal((file, "the file is empty or not a regular file"), (e.File, e.Problem));
+        }
+    }
+
     public static TheoryData<string, string> HostilePictures => new()
     {
         { """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><image href="http://127.0.0.1:9/x.png" width="10" height="10"/></svg>""", "refers to 'http://127.0.0.1:9/x.png'" },

@@ -83,6 +83,25 @@ public sealed class DamagedPreferencesTests : IDisposable
         Assert.Equal(3, PreferenceStore.Open(folder.Path, messages.Add).GetInt("Total Star Collected"));
     }
 
+    // Before, a leftover temp file that was a folder made every save fail, at every start.
+    [Fact]
+    public void A_leftover_temp_file_that_is_a_folder_is_set_aside_and_saving_works()
+    {
+        var temp = PrefsFile + ".tmp";
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "kept.txt"), "not ours");
+
+        var store = PreferenceStore.Open(folder.Path, messages.Add);
+        store.SetInt("Total Star Collected", 3);
+        store.Save();
+
+        Assert.Null(store.SaveFailure);
+        Assert.Equal(3, PreferenceStore.Open(folder.Path, _ => { }).GetInt("Total Star Collected"));
+        var aside = Assert.Single(Directory.GetDirectories(folder.Path, "*.corrupt-*"));
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(aside, "kept.txt")));
+        Assert.Contains(aside, Assert.Single(messages));
+    }
+
     private static string Describe(string path) =>
         File.Exists(path) || Directory.Exists(path) ? $"{new FileInfo(path).Attributes} {File.GetLastWriteTimeUtc(path):O}" : "absent";
 
@@ -99,6 +118,13 @@ public sealed class DamagedPreferencesTests : IDisposable
     [InlineData("Total Star Collected", "int", "-40", 0f)]
     [InlineData("Voice Actor", "int", "7", 7f)]
     [InlineData("Music Volume", "float", "0.25", 0.25f)]
+    // Before, one number beyond int or float set the whole file aside and the stars went to 0.
+    [InlineData("Total Star Collected", "int", "2147483648", (float)int.MaxValue)]
+    [InlineData("Total Star Collected", "int", "5.0", 5f)]
+    [InlineData("Total Star Collected", "int", "1e400", (float)int.MaxValue)]
+    [InlineData("Review Counter", "int", "-99999999999", (float)int.MinValue)]
+    [InlineData("Music Volume", "float", "1e39", 1f)]
+    [InlineData("Sfx Volume", "float", "-1e39", 0f)]
     public void Stored_values_are_read_into_their_range(string key, string type, string json, float expected)
     {
         File.WriteAllText(PrefsFile, $"{{\"version\": 1, \"values\": {{\"{key}\": {{\"type\": \"{type}\", \"value\": {json}}}}}}}");

@@ -12,11 +12,11 @@ public sealed class MonkeyTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
-    private static (int Code, string Err) Monkey(string content, int events, int seed)
+    private static (int Code, string Err) Monkey(string content, int events, int seed, params string[] more)
     {
         using var data = new TempFolder();
-        var args = ProgramRun.Game("--monkey", events.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data.Path);
+        var args = ProgramRun.Game([.. new[] { "--monkey", events.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data.Path }, .. more]);
         args[2] = content;
         var (code, _, err) = ProgramRun.Start("dotnet", args, Limit);
         return (code, err);
@@ -44,5 +44,27 @@ public sealed class MonkeyTests
         Assert.Contains("monkey: scene warna does not load: ContentException: ", err);
         Assert.Contains("audio/sfx/tap.ogg", err);
         Assert.DoesNotContain(" 0 faults", err);
+    }
+
+    [Fact]
+    public void No_two_voices_ever_speak_at_once_over_every_scene()
+    {
+        var (code, err) = Monkey(Content.ContentRoot.Find(), 6000, 21, "--trace-audio");
+        Assert.True(code == 0, err);
+        var speaking = new List<string>();
+        var voices = 0;
+        foreach (var line in err.Split('\n'))
+        {
+            if (!line.Contains(" channel voice ", StringComparison.Ordinal)) continue;
+            var clip = line.Split(' ')[2];
+            if (line.StartsWith("audio: play ", StringComparison.Ordinal))
+            {
+                Assert.True(speaking.Count == 0, $"{clip} starts while {string.Join(", ", speaking)} still speaks: {line}");
+                speaking.Add(clip);
+                voices++;
+            }
+            else if (line.StartsWith("audio: stop ", StringComparison.Ordinal)) speaking.Remove(clip);
+        }
+        Assert.True(voices > 500, $"only {voices} voice clips in the run");
     }
 }

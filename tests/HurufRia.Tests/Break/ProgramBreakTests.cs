@@ -38,6 +38,29 @@ public sealed class ProgramBreakTests : IDisposable
         Assert.True(code == 0, err);
     }
 
+    // Before, a lock file that was a folder turned the lock off and two copies saved over each other.
+    [Fact]
+    public void A_lock_file_that_is_a_folder_still_keeps_a_second_copy_off()
+    {
+        Directory.CreateDirectory(data.File(DataFolderLock.FileName));
+        using var first = StartEndless();
+        var (code, _, err) = ProgramRun.Start("dotnet", ProgramRun.Game("--headless", "--frames", "10", "--data-dir", data.Path), Limit);
+        Assert.Equal(3, code);
+        Assert.Contains("another copy of the game is already running", err);
+    }
+
+    // Before, a lock file that could not be opened for writing was taken as held by another copy.
+    [ReadOnlyFolderFact]
+    public void A_read_only_data_folder_holding_the_lock_file_starts_the_game_and_says_it_cannot_save()
+    {
+        var (code, _, err) = ProgramRun.Start("unshare",
+            ReadOnlyFolder.Run(data.Path, [DataFolderLock.FileName], ProgramRun.Game("--headless", "--frames", "130", "--data-dir", data.Path)), Limit);
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("another copy", err);
+        Assert.Contains("Could not save preferences", err);
+        Assert.Contains("scene home", err);
+    }
+
     [Theory]
     [InlineData(GameProcess.SIGTERM)]
     [InlineData(GameProcess.SIGHUP)]

@@ -28,7 +28,7 @@ public sealed class CardScene
     public HeadlessHost Host { get; }
     public PreferenceStore Prefs => Runtime.Preferences;
     public List<string> Log { get; } = new();
-    public GameManager Deck => GameManager.Instance;
+    public GameManager Deck => GameManager.In(Runtime)!;
     public double Now => Runtime.Clock.Now;
 
     /// <summary>Clip files started so far, as "folder/name.ogg" with the time they started.</summary>

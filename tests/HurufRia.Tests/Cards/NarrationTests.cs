@@ -36,6 +36,21 @@ public class NarrationTests
     }
 
     [Fact]
+    public void A_letter_that_takes_longer_than_a_second_is_said_out_before_the_word_starts()
+    {
+        var s = Ready();
+        var card = s.Deck.flashCard[s.Deck.flashCardIndex];
+        card.audioAlphabet[0] = new AudioClip("panjang.ogg", Path.Combine(CardScene.ContentRoot, "audio", "voice", "panjang.ogg"), 1.6f);
+        var t = s.Now;
+        s.Host.TapObject("btnSpeak");
+        s.RunFor(2);
+        var events = s.Runtime.Audio.History.Where(e => e.Time >= t && e.Channel == AudioChannel.Voice).ToList();
+        Assert.Equal(["Play panjang.ogg", "Stop panjang.ogg", "Play ayam.ogg"], events.Take(3).Select(e => $"{e.Kind} {e.Clip}"));
+        Assert.Equal(1.6, events[1].Time - t, 1); // said out, not cut off
+        Assert.Equal(events[1].Time, events[2].Time, 2);
+    }
+
+    [Fact]
     public void A_tap_on_the_letter_speaks_it_in_the_chosen_voice_and_a_syllable_chip_says_its_syllable()
     {
         var s = Ready();
@@ -84,7 +99,7 @@ public class NarrationTests
         Assert.Equal(2, s.Prefs.GetInt("Voice Actor"));
 
         var again = Ready(prefs: p => p.SetInt("Voice Actor", 2));
-        Assert.Equal(2, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal(2, VoiceActorManager.In(again.Runtime)!.voiceActorId);
         Assert.Equal("Kiru", again.Shown("Name").GetComponent<UIText>()!.Text);
     }
 
@@ -92,10 +107,10 @@ public class NarrationTests
     public void A_stored_narrator_this_game_never_writes_is_left_untouched()
     {
         var s = Ready(prefs: p => p.SetInt("Voice Actor", 7));
-        Assert.Equal(0, VoiceActorManager.Instance.voiceActorId);
+        Assert.Equal(0, VoiceActorManager.In(s.Runtime)!.voiceActorId);
         Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
-        Assert.Equal(7, VoiceActorManager.Instance.GetVoiceActor());
-        VoiceActorManager.Instance.SetVoiceActor(3);
+        Assert.Equal(7, VoiceActorManager.In(s.Runtime)!.GetVoiceActor());
+        VoiceActorManager.In(s.Runtime)!.SetVoiceActor(3);
         Assert.Equal(7, s.Prefs.GetInt("Voice Actor"));
         Assert.Equal("Olvira", s.Shown("Name").GetComponent<UIText>()!.Text);
     }

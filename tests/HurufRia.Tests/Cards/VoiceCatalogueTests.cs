@@ -98,11 +98,11 @@ public class VoiceCatalogueTests
             });
         var w = new TestWorld(scenes: scenes);
         w.Step();
-        VoiceActorManager.Instance.SetVoiceActor(2);
+        VoiceActorManager.In(w.Runtime)!.SetVoiceActor(2);
         w.Runtime.LoadSceneNow("deck");
         w.Step();
-        GameManager.Instance.PlayAudioClipAlphabet();
-        PlayAudio.Instance.PlayAudioClipAlphabet();
+        GameManager.In(w.Runtime)!.PlayAudioClipAlphabet();
+        PlayAudio.In(w.Runtime)!.PlayAudioClipAlphabet();
         Assert.Equal(["two.ogg", "two.ogg"], w.Played);
     }
 }

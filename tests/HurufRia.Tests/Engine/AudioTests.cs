@@ -66,4 +66,64 @@ public class AudioTests
         Assert.Equal(0.5f, w.Runtime.Camera.AudioSource.Volume);
         Assert.Single(w.Runtime.Roots, r => r.Name == "Main Camera");
     }
+
+    // Clips laid out as the content folder lays them out, so the channel follows from the folder.
+    private const string Root = "/content";
+    private static AudioClip Under(string path, float length) => new(Path.GetFileName(path), Root + "/" + path, length);
+
+    private static (Runtime Rt, HeadlessHost Host, StringWriter Trace) ContentWorld()
+    {
+        var rt = new Runtime(new CodeSceneSource().Add("test", _ => { }), new RuntimeOptions { ContentRoot = Root, RethrowComponentErrors = true });
+        var host = new HeadlessHost(rt);
+        rt.LoadSceneNow("test");
+        var trace = new StringWriter();
+        rt.Audio.Trace = trace;
+        return (rt, host, trace);
+    }
+
+    private static AudioSource Player(Runtime rt, AudioClip clip, bool loop = false)
+    {
+        var p = rt.CreateObject("Player").AddComponent<AudioSource>();
+        p.Clip = clip;
+        p.Loop = loop;
+        p.Play();
+        return p;
+    }
+
+    [Fact]
+    public void A_voice_clip_stops_the_voice_speaking_while_music_and_effects_play_on()
+    {
+        var (rt, host, trace) = ContentWorld();
+        var music = Player(rt, Under("audio/music/music1.ogg", 30f), loop: true);
+        var word = Player(rt, Under("audio/voice/words/ayam.ogg", 2f));
+        var effect = Player(rt, Under("audio/sfx/jingle.ogg", 2f));
+        host.Step(6);
+        var tryAgain = Player(rt, Under("audio/voice/phrases/cuba-lagi.ogg", 1f));
+
+        Assert.False(word.IsPlaying);
+        Assert.True(tryAgain.IsPlaying && music.IsPlaying && effect.IsPlaying);
+        Assert.Same(tryAgain, rt.Audio.Speaking);
+        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([
+            "audio: play audio/music/music1.ogg channel music volume 1.0 loop true at 0.00s",
+            "audio: play audio/voice/words/ayam.ogg channel voice volume 1.0 loop false at 0.00s",
+            "audio: play audio/sfx/jingle.ogg channel effects volume 1.0 loop false at 0.00s",
+            "audio: stop audio/voice/words/ayam.ogg channel voice at 0.10s",
+            "audio: play audio/voice/phrases/cuba-lagi.ogg channel voice volume 1.0 loop false at 0.10s",
+        ], lines);
+    }
+
+    [Fact]
+    public void A_player_may_name_its_channel_and_a_clip_outside_the_content_folder_is_traced_by_its_file_name()
+    {
+        var (rt, _, trace) = ContentWorld();
+        var spoken = Player(rt, Clips.Make("beep.wav"));
+        spoken.Stop();
+        spoken.Channel = AudioChannel.Voice;
+        spoken.Play();
+        Player(rt, Under("audio/voice/phrases/hai.ogg", 1f));
+        Assert.False(spoken.IsPlaying);
+        Assert.StartsWith("audio: play beep.wav channel effects ", trace.ToString());
+        Assert.Contains("audio: stop beep.wav channel voice at 0.00s", trace.ToString());
+    }
 }

@@ -63,7 +63,7 @@ public class HomeSceneTests
         first.Host.TapObject("btnMusicStatus");
         first.Host.TapObject("btnClose");
         Assert.False(first.Object("/Canvas/SettingsPanel").ActiveSelf);
-        StarManager.Instance.IncreaseStar(4);
+        StarManager.In(first.Runtime)!.IncreaseStar(4);
         first.Host.Step();
         first.Prefs.Close();
 
@@ -142,7 +142,7 @@ public class HomeSceneTests
     {
         var w = new HomeWorld("home");
         w.Host.Step();
-        var fx = PlayParticleEffect.Instance;
+        var fx = PlayParticleEffect.In(w.Runtime)!;
         Assert.Equal(9, fx.ParticleEffectPrefabs.Length);
         Assert.Equal(9, fx.ParticleEffectLifetimes.Length);
         Assert.Equal(9, fx.ParticleEffectClip.Length);

@@ -25,7 +25,7 @@ public class PlayParticleEffectTests
     public void A_copy_lives_for_its_lifetime_or_for_ever_when_that_is_0(float lifetime, double runFor, bool gone)
     {
         var (w, fx) = Scene(lifetime, true);
-        PlayParticleEffect.Instance.SpawnParticleEffect(new(1, 2, 0), 0);
+        PlayParticleEffect.In(w.Runtime)!.SpawnParticleEffect(new(1, 2, 0), 0);
         var copy = w.Runtime.Find("PE_Confetti")!;
         Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.Transform.Position);
         w.RunFor(runFor - w.Host.StepSeconds);

@@ -77,7 +77,7 @@ public class SoundSettingsTests
         var a = Assistant(w.Runtime);
         w.Step();
         Assert.Equal(0.8f, a.sliderMusic!.Value);
-        Assert.Equal(0.8f, SoundManager.Instance.MusicVolume);
+        Assert.Equal(0.8f, SoundManager.In(w.Runtime).MusicVolume);
 
         Controller(w.Runtime, "Second", replace: true);
         w.Step();
@@ -154,7 +154,7 @@ public class SoundSettingsTests
             .Add("one", rt => { rt.CreateObject("Keeper").AddComponent<SoundManager>(); })
             .Add("two", rt => { rt.CreateObject("Intruder").AddComponent<SoundManager>(); });
         var w = new TestWorld(scenes: scenes);
-        var first = SoundManager.Instance;
+        var first = SoundManager.In(w.Runtime);
         var music = w.Object("Music").AddComponent<AudioSource>();
         music.Clip = Song;
         w.Runtime.KeepAcrossScenes(music.Owner);
@@ -165,7 +165,7 @@ public class SoundSettingsTests
         w.Step(2);
 
         Assert.Null(w.Runtime.Find("Intruder"));
-        Assert.Same(first, SoundManager.Instance);
+        Assert.Same(first, SoundManager.In(w.Runtime));
         Assert.False(first.Owner.IsDestroyed);
         first.SetMusicVolume(0.5f); // only a registered player lets the volume through
         Assert.Equal(0.5f, music.Volume);
@@ -175,7 +175,7 @@ public class SoundSettingsTests
     public void Manager_effects_play_on_one_shot_objects_and_a_looping_one_stays_until_stopped()
     {
         var w = new TestWorld();
-        var m = SoundManager.InstanceIn(w.Runtime); // made on demand in this world
+        var m = SoundManager.In(w.Runtime); // made on demand in this world
         m.InitializeSound();
         var once = m.PlaySound(Tap, new(1, 2, 0), false)!;
         var loop = m.PlaySound(Tap, true)!;
@@ -198,6 +198,6 @@ public class SoundSettingsTests
         Controller(w.Runtime, "Second", replace);
         w.Step();
         Assert.Equal([survivor], w.Runtime.FindObjectsOfType<SoundController>().Select(c => c.Name));
-        Assert.Equal(survivor, SoundController.Instance!.Name);
+        Assert.Equal(survivor, SoundController.In(w.Runtime)!.Name);
     }
 }

@@ -38,7 +38,7 @@ public class StarManagerTests
         var (w, s, label) = Tally(PreferenceStore.Open(folder.Path, _ => { }));
         foreach (var (award, total) in new[] { (3, 3), (2, 5), (1, 6) })
         {
-            StarManager.Instance.IncreaseStar(award);
+            StarManager.In(w.Runtime)!.IncreaseStar(award);
             // Read back from disk without closing: a crash now must not lose the award.
             Assert.Equal(total, PreferenceStore.Open(folder.Path, _ => { }).GetInt("Total Star Collected"));
         }

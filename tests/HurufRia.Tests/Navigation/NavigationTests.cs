@@ -65,7 +65,7 @@ public class NavigationTests
     {
         var w = World(out var loader, delayTime: 0.5f);
         var second = w.Runtime.CreateObject("Second").AddComponent<LoadScene>();
-        Assert.Same(second, LoadScene.Instance);
+        Assert.Same(second, LoadScene.In(w.Runtime));
         loader.QuitApplicationWithDelay();
         w.RunFor(0.45);
         Assert.False(w.Runtime.QuitRequested);

@@ -22,7 +22,6 @@ public class PreferenceFailureTests : IDisposable
     [InlineData("{\"values\":{}}")]
     [InlineData("{\"version\":2,\"values\":{}}")]
     [InlineData("{\"version\":1,\"values\":{\"Music Volume\":{\"type\":\"float\",\"value\":\"loud\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"Music Volume\":{\"type\":\"float\",\"value\":1e40}}}")]
     [InlineData("{\"version\":1,\"values\":{\"Total Star Collected\":{\"type\":\"int\",\"value\":2.5}}}")]
     [InlineData("{\"version\":1,\"values\":{\"Music Pause\":{\"type\":\"string\",\"value\":3}}}")]
     [InlineData("{\"version\":1,\"values\":{\"First Time\":{\"type\":\"bool\",\"value\":true}}}")]

@@ -49,7 +49,7 @@ public class KumpulHurufSceneTests
         Assert.Equal(7, w.Prefs.GetInt("Total Star Collected"));
         w.Host.RunFor(1);
         var green = Color.FromBytes(0, 210, 19);
-        Assert.All(MiniGameKumpulHuruf.Instance.listOfQuestionGo, s => Assert.Equal(green, s.GetComponent<SpriteRenderer>()!.Tint));
+        Assert.All(MiniGameKumpulHuruf.In(w.Runtime)!.listOfQuestionGo, s => Assert.Equal(green, s.GetComponent<SpriteRenderer>()!.Tint));
 
         // "Again" on the board: the same game with another word.
         w.Host.RunFor(3);
@@ -63,7 +63,7 @@ public class KumpulHurufSceneTests
     public void The_slot_of_the_letter_in_play_pulses_and_the_rest_keep_still()
     {
         var w = Play();
-        var slots = MiniGameKumpulHuruf.Instance.listOfQuestionGo;
+        var slots = MiniGameKumpulHuruf.In(w.Runtime)!.listOfQuestionGo;
         Assert.True(w.Host.RunUntil(() => LetterInPlay(w) is not null, 5));
         var sizes = new List<float[]>();
         for (var f = 0; f < 60; f++)
@@ -99,10 +99,10 @@ public class KumpulHurufSceneTests
         var button = w.Host.ScreenPointOf(w.Object("/Canvas/btnFast"));
         w.Host.Input.Press(button);
         w.Host.RunFor(0.5);
-        Assert.Equal(3f, MiniGameKumpulHuruf.Instance.propsSpeed);
+        Assert.Equal(3f, MiniGameKumpulHuruf.In(w.Runtime)!.propsSpeed);
         w.Host.Input.Release();
         w.Host.Step();
-        Assert.Equal(1.5f, MiniGameKumpulHuruf.Instance.propsSpeed);
+        Assert.Equal(1.5f, MiniGameKumpulHuruf.In(w.Runtime)!.propsSpeed);
         Assert.Equal(bird, w.Object("/Bird").Transform.Position);
     }
 
@@ -111,7 +111,7 @@ public class KumpulHurufSceneTests
     {
         var w = Play(seed: 4);
         var words = w.Object("/_SCRIPTS_").GetComponent<KumpulHurufWords>()!;
-        var game = MiniGameKumpulHuruf.Instance;
+        var game = MiniGameKumpulHuruf.In(w.Runtime)!;
         var row = words.word.Select(c => words.letters.Single(l => l.id == c.ToString())).ToArray();
 
         Assert.Equal(row.Select(l => l.glyphSmall), game.setOfAlphabets);
@@ -146,14 +146,14 @@ public class KumpulHurufSceneTests
         Assert.All(words.words, x => Assert.True(words.IsPlayable(x) && x.picture is not null && x.voice is not null, x.name));
 
         // Too short, too long, a letter the alphabet lacks: only "bola" can be played.
-        Picker("ab", "bolabola", "bo-la", "bola");
-        Assert.Equal("bola", MiniGameKumpulHuruf.Instance.Owner.GetComponent<KumpulHurufWords>()!.word);
-        Assert.Equal(4, MiniGameKumpulHuruf.Instance.listOfQuestionGo.Length);
+        var picked = MiniGameKumpulHuruf.In(Picker("ab", "bolabola", "bo-la", "bola").Runtime)!;
+        Assert.Equal("bola", picked.Owner.GetComponent<KumpulHurufWords>()!.word);
+        Assert.Equal(4, picked.listOfQuestionGo.Length);
         // With none playable the scene does not load, and says why.
         var e = Assert.Throws<HurufRia.Engine.Content.ContentException>(() => Picker("ab", "bo-la"));
         Assert.Contains("no word of 3 to 5 letters", e.Message);
 
-        void Picker(params string[] names) => _ = new TestWorld(rt =>
+        TestWorld Picker(params string[] names) => new TestWorld(rt =>
         {
             var o = rt.CreateObject("_SCRIPTS_");
             var picker = o.AddComponent<KumpulHurufWords>();

@@ -45,7 +45,7 @@ public class RoundTests
         r.W.RunFor(5);
         Assert.Equal(letters - 1, r.Game.currentAnswerIndex);
         Assert.Single(r.Answers.Transform.Children); // the last letter stays in its slot; no new one comes
-        Assert.Equal(8, StarManager.Instance.totalStar);
+        Assert.Equal(8, StarManager.In(r.Runtime)!.totalStar);
     }
 
     [Theory]

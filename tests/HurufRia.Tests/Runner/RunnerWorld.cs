@@ -31,7 +31,7 @@ internal sealed class RunnerWorld
 
     public TestWorld W { get; }
     public Runtime Runtime => W.Runtime;
-    public MiniGameKumpulHuruf Game => MiniGameKumpulHuruf.Instance;
+    public MiniGameKumpulHuruf Game => MiniGameKumpulHuruf.In(Runtime)!;
     public SceneObject Player => Runtime.FindWithTag("Player")!;
     public SceneObject Answers => Obj("/Answers");
     public SceneObject Board => Runtime.AllObjects().First(o => o.Name == "GameOver");

@@ -10,12 +10,12 @@ public class AutoPlay : Component
 
     private IEnumerator IECheckAutoPlay()
     {
-        if (!GameManager.Instance.flagAutoPlay) yield break;
+        if (GameManager.In(World) is not { flagAutoPlay: true } deck) yield break;
         yield return Wait.Seconds(2f);
         // Two seconds is the least wait: a long word (some Jawi words run seven seconds) is heard to
         // its end before the next card starts to speak.
-        while (GameManager.Instance.IsNarrating) yield return null;
+        while (deck.IsNarrating) yield return null;
         // Only the flag as it is now counts; a refused step (card still building) is not retried.
-        if (GameManager.Instance.flagAutoPlay) GameManager.Instance.NextFlashCard();
+        if (deck.flagAutoPlay) deck.NextFlashCard();
     }
 }

@@ -20,7 +20,7 @@ public sealed class CardWordSticker : Component
 
     protected override void LateUpdate()
     {
-        if (sticker is null || image is null || GameManager.Instance is not { } deck || deck.Owner.IsDestroyed) return;
+        if (sticker is null || image is null || GameManager.In(World) is not { } deck) return;
         var holder = deck.parentPicture.Transform;
         var card = holder.ChildCount > 0 ? holder.GetChild(holder.ChildCount - 1).Owner : null;
         if (card is { RemovalScheduled: true }) card = null;

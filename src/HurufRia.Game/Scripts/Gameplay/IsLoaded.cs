@@ -7,7 +7,7 @@ public class IsLoaded : Component
 {
     public void IsLoadedFinish()
     {
-        var gm = GameManager.Instance;
+        if (GameManager.In(World) is not { } gm) return;
         gm.isLoaded = false;
         gm.btnNext.SetActive(true);
         gm.btnPrevious.SetActive(true);

@@ -12,12 +12,10 @@ public sealed class LoadScene : Component
     /// <summary>The wait of the delayed load and the delayed quit, in seconds.</summary>
     public float delayTime;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static LoadScene? instance;
+    /// <summary>This world's navigation toolbox (the newest one woken), or none.</summary>
+    public static LoadScene? In(Runtime world) => world.Get<LoadScene>();
 
-    public static LoadScene Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     public void GoToScene(string name) => World.LoadScene(name);
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using HurufRia.Engine;
 
@@ -16,12 +17,10 @@ public class PlayAudio : Component
     public bool playAudioAtStart;
 
     private int clipId;
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static PlayAudio? instance;
+    /// <summary>This world's voice catalogue (the newest one woken), or none.</summary>
+    public static PlayAudio? In(Runtime world) => world.Get<PlayAudio>();
 
-    public static PlayAudio Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start()
     {
@@ -34,6 +33,23 @@ public class PlayAudio : Component
     {
         if (clip is null) return;
         LastSound = PlaySound(clip, Transform.Position, false);
+    }
+
+    /// <summary>
+    /// Says clips one after another, each once the one before has been said out (voices take
+    /// turns; a clip started while another speaks would cut it off). Missing clips are skipped.
+    /// </summary>
+    public void PlayAudioClipsInTurn(params AudioClip?[] clips) => StartSequence(InTurn(clips));
+
+    /// <summary>The turn-taking itself, for a sequence that has more to do after the last clip.</summary>
+    public IEnumerator InTurn(IEnumerable<AudioClip?> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip is null) continue;
+            PlayAudioClip(clip);
+            yield return Wait.Seconds(clip.Length);
+        }
     }
 
     /// <summary>The player of the clip this catalogue started last (so a deck can tell when its voice ends).</summary>
@@ -51,7 +67,7 @@ public class PlayAudio : Component
 
     public void PlayAudioClipAlphabet()
     {
-        PlayAudioClip(VoiceActorManager.ClipFor(CurrentCard()?.audioAlphabet));
+        PlayAudioClip(VoiceActorManager.ClipFor(World, CurrentCard()?.audioAlphabet));
     }
 
     public void PlayAudioClipWord() => PlayAudioClip(FirstWord()?.audioWord);
@@ -90,15 +106,15 @@ public class PlayAudio : Component
         return OneShotSound.Play(World, clip, position, Prefs.GetFloat(PrefKeys.SfxVolume), loop);
     }
 
-    private static GameManager.FlashCard? CurrentCard()
+    private GameManager.FlashCard? CurrentCard()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager.In(World);
         if (gm is null) return null;
         var index = gm.flashCardIndex;
         return index >= 0 && index < gm.flashCard.Length ? gm.flashCard[index] : null;
     }
 
-    private static GameManager.Word? FirstWord() => At(CurrentCard()?.words, 0);
+    private GameManager.Word? FirstWord() => At(CurrentCard()?.words, 0);
 
     private static T? At<T>(T[]? items, int index) where T : class? =>
         items is not null && index >= 0 && index < items.Length ? items[index] : null;

@@ -14,17 +14,16 @@ public class PlayParticleEffect : Component
     public float[] ParticleEffectLifetimes = Array.Empty<float>();
     public AudioClip?[] ParticleEffectClip = Array.Empty<AudioClip?>();
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] public static PlayParticleEffect? instance;
-    public static PlayParticleEffect Instance => instance!;
+    /// <summary>This world's celebrations (the newest one woken), or none.</summary>
+    public static PlayParticleEffect? In(Runtime world) => world.Get<PlayParticleEffect>();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     public void SpawnParticleEffect(Vector3 positionInWorldToSpawn, int particleIndex)
     {
         // An index the scene's tables do not cover sets off nothing rather than failing the game.
         if (CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, particleIndex, positionInWorldToSpawn) is null) return;
         var clip = particleIndex < ParticleEffectClip.Length ? ParticleEffectClip[particleIndex] : null;
-        if (clip is not null) PlayAudio.Instance?.PlayAudioClip(clip);
+        if (clip is not null) PlayAudio.In(World)?.PlayAudioClip(clip);
     }
 }

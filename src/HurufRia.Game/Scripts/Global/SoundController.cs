@@ -20,21 +20,19 @@ public class SoundController : Component
     public bool flagDestroyOtherWhenExist;
     public bool flagDontDestroy;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] public static SoundController? instance;
-
-    /// <summary>The registered controller; it never makes one.</summary>
-    public static SoundController? Instance => instance is { Owner.IsDestroyed: false } ? instance : null;
+    /// <summary>This world's registered controller; it never makes one.</summary>
+    public static SoundController? In(Runtime world) => world.Get<SoundController>();
 
     protected override void Awake()
     {
-        if (!IsLiveIn(instance, World)) instance = this;
-        else if (instance != this)
+        var registered = In(World);
+        if (registered is null) World.Register(this);
+        else if (registered != this)
         {
             if (flagDestroyOtherWhenExist)
             {
-                Destroy(instance!.Owner);
-                instance = this;
+                Destroy(registered.Owner);
+                World.Register(this);
             }
             else Destroy(Owner);
         }
@@ -69,7 +67,4 @@ public class SoundController : Component
         if (audioSourceSfx is not null) audioSourceSfx.Volume = sliderSfx.Value;
         Prefs.SetFloat(PrefKeys.SfxVolume, sliderSfx.Value);
     }
-
-    // A removed controller, or one of a world that has ended, counts as none.
-    private static bool IsLiveIn(SoundController? c, Runtime world) => c is { Owner.IsDestroyed: false } && c.Owner.Runtime == world;
 }

@@ -65,12 +65,10 @@ public class GameManager : Component
     public Vector3 spawnPosition;
     public AudioClip? clipConfettiBlast;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static GameManager? instance;
+    /// <summary>This world's card deck, or none.</summary>
+    public static GameManager? In(Runtime world) => world.Get<GameManager>();
 
-    public static GameManager Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     // The arrows wait for the first card: a tap before it exists would skip card 0.
     // IsLoadedFinish shows them once that card is built.
@@ -336,8 +334,10 @@ public class GameManager : Component
         narrationsUnderWay++;
         try
         {
+            var letter = LetterClip();
             PlayAudioClipAlphabet();
-            yield return Wait.Seconds(1f);
+            // The word waits for the letter to be said out: one voice at a time, none cut off.
+            yield return Wait.Seconds(MathF.Max(1f, letter?.Length ?? 0f));
             // Read again: if the deck moved during the wait, the new card's word is heard.
             Say(jawi ? FirstWord()?.audioWordJawi : FirstWord()?.audioWord);
         }
@@ -349,12 +349,12 @@ public class GameManager : Component
         yield return Wait.Seconds(delay);
         spawnPosition = position;
         CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, index, position);
-        PlayAudio.Instance.PlayAudioClip(clipConfettiBlast);
+        PlayAudio.In(World)?.PlayAudioClip(clipConfettiBlast);
     }
 
     private PlayAudio Catalogue => Owner.GetComponent<PlayAudio>()!;
 
-    private AudioClip? LetterClip() => VoiceActorManager.ClipFor(Card.audioAlphabet);
+    private AudioClip? LetterClip() => VoiceActorManager.ClipFor(World, Card.audioAlphabet);
 
     private Word? FirstWord() => Card.words.Length > 0 ? Card.words[0] : null;
 
@@ -366,7 +366,7 @@ public class GameManager : Component
     {
         if (i >= flashCard.Length) return null;
         var voices = flashCard[i].audioAlphabet;
-        var id = VoiceActorManager.CurrentVoiceActorId;
+        var id = VoiceActorManager.CurrentVoiceActorId(World);
         return id >= 0 && id < voices.Length ? voices[id] : null;
     }
 

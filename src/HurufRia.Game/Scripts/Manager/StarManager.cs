@@ -10,13 +10,12 @@ public class StarManager : Component
     public int totalStar;
     public UIText? textStar;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] public static StarManager? instance;
-    public static StarManager Instance => instance!;
+    /// <summary>This world's live tally (the newest one woken), or none.</summary>
+    public static StarManager? In(Runtime world) => world.Get<StarManager>();
 
     protected override void Awake()
     {
-        instance = this;
+        World.Register(this);
         // A tally on a hidden game-over board wakes in the very call that awards the round's stars,
         // before it has started: it must already hold the stored tally, or the award would replace it.
         totalStar = Prefs.GetInt(PrefKeys.TotalStarCollected);
@@ -43,7 +42,7 @@ public class StarManager : Component
     /// </summary>
     public static void Award(Runtime world, int stars)
     {
-        if (instance is { Owner.IsDestroyed: false } tally && tally.Owner.Runtime == world)
+        if (In(world) is { } tally)
         {
             tally.IncreaseStar(stars);
             return;

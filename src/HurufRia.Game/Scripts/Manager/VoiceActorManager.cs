@@ -11,25 +11,28 @@ public class VoiceActorManager : Component
     public int voiceActorId;
     public VoiceActor voiceActor;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static VoiceActorManager? instance;
-
-    public static VoiceActorManager Instance => instance!;
+    /// <summary>This world's narrator choice, or none (the scene has no manager).</summary>
+    public static VoiceActorManager? In(Runtime world) => world.Get<VoiceActorManager>();
 
     /// <summary>
-    /// The narrator the letter clips use. A scene without a manager of its own keeps hearing the
-    /// narrator last chosen; narrator 0 before any manager has been made.
+    /// The narrator a world's letter clips use: its manager's; in a scene without one, the narrator
+    /// last chosen (the stored one); narrator 0 before any has been chosen.
     /// </summary>
-    internal static int CurrentVoiceActorId => instance?.voiceActorId ?? 0;
+    internal static int CurrentVoiceActorId(Runtime world)
+    {
+        if (In(world) is { } manager) return manager.voiceActorId;
+        var stored = world.Preferences.GetInt(PrefKeys.VoiceActor);
+        return IsNarrator(stored) ? stored : 0;
+    }
 
     /// <summary>The clip of the narrator in use from a list of one clip per narrator (index = narrator); none if the list lacks it.</summary>
-    public static AudioClip? ClipFor(AudioClip?[]? perNarrator)
+    public static AudioClip? ClipFor(Runtime world, AudioClip?[]? perNarrator)
     {
-        var id = CurrentVoiceActorId;
+        var id = CurrentVoiceActorId(world);
         return perNarrator is not null && id >= 0 && id < perNarrator.Length ? perNarrator[id] : null;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ public class SceneControllerKenalHuruf : Component
 
     protected override void Update()
     {
-        var manager = VoiceActorManager.Instance;
+        if (VoiceActorManager.In(World) is not { } manager) return;
         for (var i = 0; i < buttonVoiceOver.Length; i++)
         {
             var label = buttonVoiceOver[i].Transform.GetChild(0).Owner.GetComponent<UIText>();

@@ -21,13 +21,13 @@ public class FlashCardID : Component
 
     public void PlayAudioFlashCard()
     {
-        if (clip is not null) (Owner.GetComponent<PlayAudio>() ?? PlayAudio.Instance)?.PlayAudioClip(clip);
+        if (clip is not null) (Owner.GetComponent<PlayAudio>() ?? PlayAudio.In(World))?.PlayAudioClip(clip);
     }
 
     private void Check(Action<GameManagerSiapaSaya> rightAnswer)
     {
         if (!flagClick) return;
-        var quiz = GameManagerSiapaSaya.Instance;
+        if (GameManagerSiapaSaya.In(World) is not { } quiz) return;
         var voice = Owner.GetComponent<PlayAudio>();
         if (id == quiz.flashCardIndex)
         {

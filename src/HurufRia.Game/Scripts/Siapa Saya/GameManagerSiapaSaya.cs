@@ -61,11 +61,10 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     /// <summary>The mark of an answer position not dealt yet.</summary>
     public const int NotDealt = -1;
 
-    [ThreadStatic] private static GameManagerSiapaSaya? instance;
+    /// <summary>This world's quiz, or none.</summary>
+    public static GameManagerSiapaSaya? In(Runtime world) => world.Get<GameManagerSiapaSaya>();
 
-    public static GameManagerSiapaSaya Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start() => StartGenerator();
 
@@ -312,7 +311,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
                 s.SetActive(true);
                 Tweens.Play(s, "receive star");
                 if (s.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
-                PlayParticleEffect.Instance?.SpawnParticleEffect(s.Transform.Position, 0);
+                PlayParticleEffect.In(World)?.SpawnParticleEffect(s.Transform.Position, 0);
             }
             yield return Wait.Seconds(1f);
         }
@@ -347,5 +346,5 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
     // The scene's own catalogue speaks; every answer card carries one too, and whichever woke last
     // would otherwise answer for the whole scene.
-    private PlayAudio? Catalogue => Owner.GetComponent<PlayAudio>() ?? PlayAudio.Instance;
+    private PlayAudio? Catalogue => Owner.GetComponent<PlayAudio>() ?? PlayAudio.In(World);
 }

@@ -8,40 +8,30 @@ namespace HurufRia.Game;
 /// </summary>
 public abstract class PersistentSingleton<T> : Component where T : PersistentSingleton<T>
 {
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] protected static T? _instance;
-
-    /// <summary>The live instance (the scenes' sound set-up makes it).</summary>
-    public static T Instance => _instance is { Owner.IsDestroyed: false } live
-        ? live
-        : throw new InvalidOperationException($"no {typeof(T).Name} is running; a scene's sound set-up makes one");
-
-    /// <summary>The live instance of a world: found in its scene or made there on demand.</summary>
-    public static T InstanceIn(Runtime world)
+    /// <summary>The live instance of a world: registered there, found in its scene, or made there on demand.</summary>
+    public static T In(Runtime world)
     {
-        if (IsLiveIn(_instance, world)) return _instance!;
-        _instance = world.FindObjectOfType<T>();
-        if (_instance is null)
+        if (world.Get<T>() is { } live) return live;
+        var found = world.FindObjectOfType<T>();
+        if (found is null)
         {
             var holder = world.CreateObject(typeof(T).Name);
-            var made = (T)holder.AddComponent(typeof(T));
-            // Made while a scene is being built, it wakes later: register it now all the same.
-            _instance ??= made;
+            found = (T)holder.AddComponent(typeof(T));
         }
-        world.KeepAcrossScenes(_instance.Owner);
-        return _instance;
+        // One made or found before it wakes (a scene still being built) is registered now all the same.
+        world.Register(found);
+        world.KeepAcrossScenes(found.Owner);
+        return found;
     }
 
     protected override void Awake()
     {
-        if (!IsLiveIn(_instance, World) || _instance == this)
+        var live = World.Get<T>();
+        if (live is null || live == this)
         {
-            _instance = (T)this;
+            World.Register((T)this);
             World.KeepAcrossScenes(Owner);
         }
         else Destroy(Owner);
     }
-
-    // A removed object, or one of a world that has ended, counts as none.
-    private static bool IsLiveIn(T? c, Runtime world) => c is { Owner.IsDestroyed: false } && c.Owner.Runtime == world;
 }

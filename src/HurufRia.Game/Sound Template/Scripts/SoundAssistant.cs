@@ -23,7 +23,7 @@ public class SoundAssistant : Component
     public bool flag;
 
     // The run-wide manager of this assistant's own world, made on demand.
-    private SoundManager Manager => SoundManager.InstanceIn(World);
+    private SoundManager Manager => SoundManager.In(World);
 
     protected override void Awake()
     {

@@ -14,7 +14,7 @@ public class FlashCardKumpulHuruf : Component
     protected override void LateUpdate()
     {
         if (!flag) return;
-        var game = MiniGameKumpulHuruf.Instance;
+        if (MiniGameKumpulHuruf.In(World) is not { } game) return;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - game.propsSpeed * Time.SmoothDeltaTime, p.Y, p.Z);
         // A letter the child missed would drift away for ever and the round could never end:
@@ -30,7 +30,7 @@ public class FlashCardKumpulHuruf : Component
         DebugLog("Collide!");
         if (other.Owner.Tag != "Player") return;
         DebugLog("Collide ikan!");
-        MiniGameKumpulHuruf.Instance.CheckAnswer();
+        MiniGameKumpulHuruf.In(World)?.CheckAnswer();
         flag = false;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using HurufRia.Engine;
 using HurufRia.Engine.Content;
 
@@ -46,8 +45,8 @@ public class KumpulHurufWords : Component
     /// <summary>The word of this round.</summary>
     public string word = "";
 
-    // The word last played in each running game, so that "again" brings a new one.
-    private static readonly ConditionalWeakTable<Runtime, string> lastWord = new();
+    // The word last played in this run, so that "again" brings a new one.
+    private sealed class LastWord { public string? name; }
 
     protected override void Awake()
     {
@@ -56,17 +55,17 @@ public class KumpulHurufWords : Component
         if (playable.Count == 0)
             throw new ContentException($"scenes/{World.ActiveSceneName}.yaml", 0,
                 $"{nameof(KumpulHurufWords)} has no word of {ShortestWord} to {LongestWord} letters whose letters are all in its alphabet");
-        lastWord.TryGetValue(World, out var previous);
+        var previous = World.Kept<LastWord>().name;
         var choice = playable.Count > 1 ? playable.Where(w => w.name != previous).ToList() : playable;
         var chosen = choice[World.Random.Range(0, choice.Count)];
-        lastWord.AddOrUpdate(World, chosen.name);
+        World.Kept<LastWord>().name = chosen.name;
         SetUp(chosen);
     }
 
     protected override void Start()
     {
         // Say the word once as the round opens; the picture shows it, the voice names it.
-        if (Chosen?.voice is { } clip) PlayAudio.Instance.PlayAudioClip(clip);
+        if (Chosen?.voice is { } clip) PlayAudio.In(World)?.PlayAudioClip(clip);
     }
 
     private Word? Chosen => words.FirstOrDefault(w => w.name == word);

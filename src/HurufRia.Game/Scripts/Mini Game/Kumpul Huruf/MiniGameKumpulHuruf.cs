@@ -30,15 +30,13 @@ public class MiniGameKumpulHuruf : Component
     public SceneObject[] star = [];
     public SceneObject? panelGameOver;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static MiniGameKumpulHuruf? instance;
-
-    public static MiniGameKumpulHuruf Instance => instance!;
+    /// <summary>This world's runner game, or none.</summary>
+    public static MiniGameKumpulHuruf? In(Runtime world) => world.Get<MiniGameKumpulHuruf>();
 
     private static readonly Color SlotFilled = Color.FromBytes(0, 210, 19);
     private static readonly Color SlotLetterFilled = Color.FromBytes(84, 84, 84);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start() => StartSequence(IEStartGenerator(1f));
 
@@ -123,9 +121,9 @@ public class MiniGameKumpulHuruf : Component
         if (totalCorrectAnswer < setOfAlphabets.Length) StartSequence(IEStartGenerator(1f));
         else GameOver();
 
-        PlayParticleEffect.Instance.SpawnParticleEffect(letter.Transform.Position, 1);
-        if (LetterVoice(VoiceActorManager.CurrentVoiceActorId) is { } voices)
-            PlayAudio.Instance.PlayAudioClip(voices[k]);
+        PlayParticleEffect.In(World)?.SpawnParticleEffect(letter.Transform.Position, 1);
+        if (LetterVoice(VoiceActorManager.CurrentVoiceActorId(World)) is { } voices)
+            PlayAudio.In(World)?.PlayAudioClip(voices[k]);
     }
 
     /// <summary>The letters' clips in the narrator's voice; none for a narrator the game does not have.</summary>
@@ -149,8 +147,8 @@ public class MiniGameKumpulHuruf : Component
         var slot = listOfQuestionGo[totalCorrectAnswer - 1];
         if (slot.GetComponent<SpriteRenderer>() is { } back) back.Tint = SlotFilled;
         if (slot.Transform.GetChild(1).Owner.GetComponent<SpriteRenderer>() is { } face) face.Tint = SlotLetterFilled;
-        PlayAudio.Instance.PlayAudioClip(clipCollect);
-        PlayParticleEffect.Instance.SpawnParticleEffect(slot.Transform.Position, 2);
+        PlayAudio.In(World)?.PlayAudioClip(clipCollect);
+        PlayParticleEffect.In(World)?.SpawnParticleEffect(slot.Transform.Position, 2);
     }
 
     // ---- the end of the round --------------------------------------------------------------
@@ -161,8 +159,7 @@ public class MiniGameKumpulHuruf : Component
         panelGameOver!.SetActive(true);
         totalStar = 3;
         // Stored before the board animates, so closing the game now keeps the stars.
-        StarManager.Instance.totalStar += 3;
-        StarManager.Instance.SaveStar();
+        StarManager.Award(World, 3);
         StartSequence(AnimateStarCollected(3));
         StartSequence(IESpawnParticleEffect());
     }
@@ -178,11 +175,11 @@ public class MiniGameKumpulHuruf : Component
             s.SetActive(true);
             Tweens.Restart(s, "receive star");
             if (s.Transform.Parent is { } holder) Tweens.Restart(holder.Owner, "rotate");
-            PlayParticleEffect.Instance.SpawnParticleEffect(s.Transform.Position, 0);
+            PlayParticleEffect.In(World)?.SpawnParticleEffect(s.Transform.Position, 0);
             yield return Wait.Seconds(1f);
         }
-        PlayAudio.Instance.PlayAudioClip(clipCompliment[World.Random.Range(0, 3)]);
-        PlayAudio.Instance.PlayAudioClip(clipCompliment[3]);
+        PlayAudio.In(World)?.PlayAudioClip(clipCompliment[World.Random.Range(0, 3)]);
+        PlayAudio.In(World)?.PlayAudioClip(clipCompliment[3]);
     }
 
     private IEnumerator IESpawnParticleEffect()
@@ -193,7 +190,7 @@ public class MiniGameKumpulHuruf : Component
             yield return Wait.Seconds(0.3f);
             var index = World.Random.Range(3, 8);
             var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
-            PlayParticleEffect.Instance.SpawnParticleEffect(at, index);
+            PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
         }
     }
 }

@@ -12,7 +12,7 @@ public class PropsMovement : Component
     protected override void LateUpdate()
     {
         var p = Transform.Position;
-        var x = p.X - MiniGameKumpulHuruf.Instance.propsSpeed * factor * Time.SmoothDeltaTime;
+        var x = p.X - (MiniGameKumpulHuruf.In(World)?.propsSpeed ?? 0f) * factor * Time.SmoothDeltaTime;
         Transform.Position = x < -5f ? new Vector3(goToXpos, p.Y, 0) : new Vector3(x, p.Y, p.Z);
     }
 }

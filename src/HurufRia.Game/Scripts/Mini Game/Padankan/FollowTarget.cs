@@ -28,12 +28,10 @@ public class FollowTarget : Component
     /// <summary>Velocity of SMOOTH_DAMP; one value that every followed axis reads and writes in turn.</summary>
     public float smoothDampVelocity;
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static FollowTarget? instance;
+    /// <summary>The newest follower woken in this world, or none.</summary>
+    public static FollowTarget? In(Runtime world) => world.Get<FollowTarget>();
 
-    public static FollowTarget Instance => instance!;
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Update()
     {

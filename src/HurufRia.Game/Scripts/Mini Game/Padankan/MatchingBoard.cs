@@ -173,12 +173,18 @@ public abstract class MatchingBoard : Component
     /// <summary>A voice through the scene's catalogue; a scene without one stays silent.</summary>
     protected void Say(AudioClip? clip)
     {
-        if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices && voices.Owner.Runtime == World) voices.PlayAudioClip(clip);
+        PlayAudio.In(World)?.PlayAudioClip(clip);
+    }
+
+    /// <summary>Voices one after another through the scene's catalogue, each said out before the next.</summary>
+    protected void SayInTurn(params AudioClip?[] clips)
+    {
+        PlayAudio.In(World)?.PlayAudioClipsInTurn(clips);
     }
 
     protected void Celebrate(Vector3 at, int index)
     {
-        if (PlayParticleEffect.instance is { Owner.IsDestroyed: false } fx && fx.Owner.Runtime == World) fx.SpawnParticleEffect(at, index);
+        PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
     }
 
     /// <summary>Shows a game-over star with its presets and sets off its celebration.</summary>

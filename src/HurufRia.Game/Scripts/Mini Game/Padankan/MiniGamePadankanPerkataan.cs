@@ -14,15 +14,13 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
         public Picture? imgJawiWord;
     }
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static MiniGamePadankanPerkataan? instance;
-
-    public static MiniGamePadankanPerkataan Instance => instance!;
+    /// <summary>This world's word round, or none.</summary>
+    public static MiniGamePadankanPerkataan? In(Runtime world) => world.Get<MiniGamePadankanPerkataan>();
 
     protected override void Awake()
     {
         base.Awake();
-        instance = this;
+        World.Register(this);
     }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)

@@ -15,15 +15,13 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
         public Picture? imgJawiWord;
     }
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static MiniGamePadankanRumiJawi? instance;
-
-    public static MiniGamePadankanRumiJawi Instance => instance!;
+    /// <summary>This world's Rumi-Jawi round, or none.</summary>
+    public static MiniGamePadankanRumiJawi? In(Runtime world) => world.Get<MiniGamePadankanRumiJawi>();
 
     protected override void Awake()
     {
         base.Awake();
-        instance = this;
+        World.Register(this);
     }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)

@@ -17,15 +17,13 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
         public Picture? imgSymbol;
     }
 
-    // One world per thread (the game has one; parallel tests each run theirs), so the accessor is per thread.
-    [ThreadStatic] private static MiniGameSymbolSceneController? instance;
-
-    public static MiniGameSymbolSceneController Instance => instance!;
+    /// <summary>This world's symbol round, or none.</summary>
+    public static MiniGameSymbolSceneController? In(Runtime world) => world.Get<MiniGameSymbolSceneController>();
 
     protected override void Awake()
     {
         base.Awake();
-        instance = this;
+        World.Register(this);
     }
 
     protected override void FillCard(SceneObject card, SampleQuestion q)

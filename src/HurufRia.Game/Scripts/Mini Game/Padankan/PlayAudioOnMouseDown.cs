@@ -12,6 +12,6 @@ public class PlayAudioOnMouseDown : Component
     // without its own catalogue stays silent rather than speaking through a removed one.
     protected override void OnPointerDown(PointerEvent e)
     {
-        if (PlayAudio.Instance is { Owner.IsDestroyed: false } voices) voices.PlayAudioClip(clip);
+        PlayAudio.In(World)?.PlayAudioClip(clip);
     }
 }
