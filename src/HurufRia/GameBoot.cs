@@ -89,7 +89,7 @@ public static class GameBoot
     /// <summary>Makes the runtime over the content and wires preferences, audio tracing and logging.</summary>
     public static Runtime CreateRuntime(GameOptions options, ISceneSource scenes, IAudioBackend? audio, PreferenceStore prefs, ILinkOpener links)
     {
-        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, LinkOpener = links });
+        var rt = new Runtime(scenes, new RuntimeOptions { Seed = options.Seed, AudioBackend = audio, Log = Console.WriteLine, Preferences = prefs, LinkOpener = links, AppStreamId = Game.Product.AppStreamId });
         if (options.TraceAudio) rt.Audio.Trace = Console.Error;
         rt.Loop.AfterFrame += () =>
         {

@@ -6,6 +6,7 @@ namespace HurufRia;
 public sealed class GameOptions
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool TraceAudio { get; private set; }
@@ -50,6 +51,7 @@ public sealed class GameOptions
           --monkey N          testers: N seeded random taps, drags and back keys over every scene,
                               headless; exit 1 on any error, stuck frame or lost star
           --award-stars N     testers: give N stars one a frame, printing each once saved (kill test)
+          --version           print the game's version
           --help, -h          show this help
         """;
 
@@ -76,6 +78,7 @@ public sealed class GameOptions
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--trace-audio": o.TraceAudio = true; break;

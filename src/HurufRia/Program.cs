@@ -18,6 +18,11 @@ if (options.Help)
     Console.WriteLine(GameOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"HurufRia {HurufRia.Game.Product.Version}");
+    return 0;
+}
 
 var contentRoot = ContentLibrary.Locate(options.ContentDir);
 if (contentRoot is null)

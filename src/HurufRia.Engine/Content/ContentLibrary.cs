@@ -42,6 +42,11 @@ public sealed class ContentLibrary : ISceneSource
     public AssetProblems AssetProblems { get; } = new();
     public IReadOnlyList<string> Names => names;
 
+    /// <summary>The outside links for the running system (links.yaml).</summary>
+    public LinkBook Links => links ??= LinkBook.Load(this, LinkBook.CurrentPlatform);
+
+    private LinkBook? links;
+
     /// <summary>Finds the content folder: the given one, else "content" beside the program or above it.</summary>
     public static string? Locate(string? given = null)
     {

@@ -26,9 +26,12 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this, Options.AudioBackend ?? new SilentAudioBackend());
         Pointer = new PointerDispatcher(this);
+        Focus = new FocusModel(this);
         Camera = new Camera(this);
-        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener());
+        Links = new Links(this, Options.LinkOpener ?? new RecordingLinkOpener(),
+            () => Options.LinkBook ?? (scenes is Content.ContentLibrary library ? library.Links : Content.LinkBook.Empty), Options.AppStreamId);
         Loop = new FrameLoop(this);
+        Loop.AfterFrame += Links.TakeReports;
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
     }
 
@@ -43,6 +46,8 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public PointerDispatcher Pointer { get; }
+    /// <summary>The keyboard's and the one switch's focus: what Enter or the switch taps.</summary>
+    public FocusModel Focus { get; }
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }
@@ -240,7 +245,10 @@ public sealed class Runtime
 
     private readonly Dictionary<Type, object> kept = new();
 
-    /// <summary>A value of this world that outlives its scenes (made on first use), for what a game remembers from one round to the next.</summary>
+    /// <summary>
+    /// A value of this world that outlives its scenes (made on first use), for what a game remembers
+    /// from one round to the next. One that is an <see cref="ISceneEndListener"/> is told as each scene goes.
+    /// </summary>
     public T Kept<T>() where T : class, new()
     {
         if (!kept.TryGetValue(typeof(T), out var value)) kept[typeof(T)] = value = new T();
@@ -275,6 +283,8 @@ public sealed class Runtime
     public void LoadSceneNow(string name)
     {
         pendingScene = null;
+        foreach (var value in kept.Values.ToArray())
+            if (value is ISceneEndListener listener) Guard($"{value.GetType().Name}.OnSceneEnd", () => listener.OnSceneEnd(this));
         foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
         timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         pendingRemovals.RemoveAll(o => o.IsDestroyed);
@@ -339,6 +349,10 @@ public sealed class RuntimeOptions
     public PreferenceStore? Preferences { get; init; }
     /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
     public ILinkOpener? LinkOpener { get; init; }
+    /// <summary>The named outside links; by default those of the content library's links.yaml for this system.</summary>
+    public Content.LinkBook? LinkBook { get; init; }
+    /// <summary>The game's id in the desktop's software centre: appstream://ID is the one non-web link that opens.</summary>
+    public string? AppStreamId { get; init; }
     /// <summary>Tests set this so a fault in a component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; init; }
     public string ContentRoot { get; init; } = "";

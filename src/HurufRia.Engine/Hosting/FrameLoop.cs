@@ -3,7 +3,8 @@ namespace HurufRia.Engine;
 /// <summary>
 /// One frame of the game, in this order (tests pin it down):
 ///   1. clock      the frame interval is added to the game clock
-///   2. input      the host has already set this frame's pointer and keys
+///   2. input      the host has already set this frame's pointer and keys; the focus answers
+///                 keys (moves, or taps the focused object by standing in for the pointer)
 ///   3. contacts   2D trigger contacts that began call OnTriggerEnter2D
 ///   4. pointer    press, release and click hooks (on-screen elements first, then 2D colliders)
 ///   5. Start      of components that have not started yet
@@ -29,6 +30,7 @@ public sealed class FrameLoop
     {
         if (fixedStep) rt.Clock.AdvanceFixed(dt); else rt.Clock.Advance(dt);
 
+        rt.Focus.Step();
         rt.Physics.DispatchContacts();
         rt.Pointer.Dispatch();
 

@@ -71,9 +71,10 @@ public sealed class HeadlessHost
         Step(2);
     }
 
+    /// <summary>A key down for one frame and up on the next, as a finger taps a key; runs the two frames.</summary>
     public void PressKey(Key key)
     {
         Input.PressKey(key);
-        Step();
+        Step(2);
     }
 }

@@ -14,6 +14,8 @@ public sealed class InputDriver
     private bool held;
     private readonly HashSet<Key> keys = new();
     private readonly List<Key> tapKeys = new();
+    private readonly List<Key> tappedLastFrame = new();
+    private readonly List<Key> taps = new();
 
     public Vector2 Position => position;
     public bool Held => held;
@@ -23,8 +25,18 @@ public sealed class InputDriver
     {
         if (perFrame.Count > 0) perFrame.Dequeue()();
         state.SetPointer(position, held);
-        state.SetKeys(keys.Concat(tapKeys));
-        tapKeys.Clear();
+        // A key tapped on the last frame must be up for a frame before it can go down again, as a
+        // real key is: a second tap of it waits.
+        taps.Clear();
+        for (var i = 0; i < tapKeys.Count; i++)
+        {
+            if (tappedLastFrame.Contains(tapKeys[i]) || taps.Contains(tapKeys[i])) continue;
+            taps.Add(tapKeys[i]);
+            tapKeys.RemoveAt(i--);
+        }
+        state.SetKeys(keys.Concat(taps));
+        tappedLastFrame.Clear();
+        tappedLastFrame.AddRange(taps);
     }
 
     // A gesture asked for while another is still running waits for it, so two scripted gestures
@@ -71,5 +83,5 @@ public sealed class InputDriver
 
     public void HoldKey(Key key, bool down) { if (down) keys.Add(key); else keys.Remove(key); }
 
-    public bool Busy => perFrame.Count > 0;
+    public bool Busy => perFrame.Count > 0 || tapKeys.Count > 0;
 }

@@ -6,8 +6,9 @@ namespace HurufRia.Engine;
 /// <summary>
 /// A script of timed input for testers, one command a line: `at SECONDS COMMAND`, where COMMAND is
 /// tap X Y | press X Y | move X Y | release X Y (design pixels, origin top left) | tap-object OBJ |
-/// press-object OBJ | release-object OBJ | drag-object OBJ to-object OBJ | key escape | screenshot FILE |
-/// dump FILE | quit. OBJ is a name (the first shown object of that name; names may hold spaces) or a
+/// press-object OBJ | release-object OBJ | drag-object OBJ to-object OBJ | key NAME | hold NAME SECONDS |
+/// screenshot FILE | dump FILE | quit. Key names: tab, shift-tab, enter, space, left, right, up, down,
+/// the digits 0 to 9, escape (or back) and f11; `key` is down for one frame, `hold` for SECONDS. OBJ is a name (the first shown object of that name; names may hold spaces) or a
 /// path as the dump prints it ("/Canvas/Answers/AnswerCard[2]": copies of one template share a name,
 /// so the dump numbers same-named siblings from 0).
 /// Blank lines and lines starting with # are skipped. Input runs just before the first frame whose
@@ -58,6 +59,7 @@ public sealed class Replay
             "tap-object" or "press-object" or "release-object" => c.Length == 2,
             "drag-object" => c.Length == 4 && c[2] == "to-object",
             "key" => c.Length == 2 && ParseKey(c[1]) is not null,
+            "hold" => c.Length == 3 && ParseKey(c[1]) is not null && Num(c[2]) && float.Parse(c[2], CultureInfo.InvariantCulture) > 0,
             "screenshot" or "dump" => c.Length == 2,
             "quit" => c.Length == 1,
             _ => false,
@@ -78,16 +80,25 @@ public sealed class Replay
 
     private static FormatException Bad(string file, int line, string what) => new($"{file}:{line}: {what}");
 
-    private static Key? ParseKey(string name) => name.ToLowerInvariant() switch
+    /// <summary>The keys a name stands for: shift-tab is Tab with Shift held.</summary>
+    private static Key[]? ParseKey(string name) => name.ToLowerInvariant() switch
     {
-        "escape" or "back" => Key.Escape,
-        "f11" => Key.F11,
-        "space" => Key.Space,
-        "enter" => Key.Enter,
-        "left" => Key.Left,
-        "right" => Key.Right,
+        "escape" or "back" => [Key.Escape],
+        "f11" => [Key.F11],
+        "space" => [Key.Space],
+        "enter" => [Key.Enter],
+        "left" => [Key.Left],
+        "right" => [Key.Right],
+        "up" => [Key.Up],
+        "down" => [Key.Down],
+        "tab" => [Key.Tab],
+        "shift-tab" => [Key.Shift, Key.Tab],
+        [var d] when d is >= '0' and <= '9' => [Keys.ForDigit(d - '0')],
         _ => null,
     };
+
+    // Keys a `hold` keeps down, and the time each lets go.
+    private readonly List<(Key[] Keys, double Until)> holds = new();
 
     /// <summary>
     /// Wires the script into a host, the same way for the window and headless hosts: input before
@@ -127,6 +138,12 @@ public sealed class Replay
     /// <summary>Runs the input commands due by <paramref name="upcomingTime"/>.</summary>
     public void BeforeFrame(double upcomingTime, Runtime rt, InputDriver input)
     {
+        for (var i = holds.Count - 1; i >= 0; i--)
+        {
+            if (holds[i].Until > upcomingTime + 1e-9) continue;
+            foreach (var k in holds[i].Keys) input.HoldKey(k, false);
+            holds.RemoveAt(i);
+        }
         while (next < commands.Count && commands[next].At <= upcomingTime + 1e-9)
         {
             var (_, line, c) = commands[next++];
@@ -158,7 +175,14 @@ public sealed class Replay
                 case "drag-object":
                     if (Obj(c[1]) is { } a && Obj(c[3]) is { } b) input.Drag(At(a), At(b));
                     break;
-                case "key": input.PressKey(ParseKey(c[1])!.Value); break;
+                case "key":
+                    foreach (var k in ParseKey(c[1])!) input.PressKey(k);
+                    break;
+                case "hold":
+                    var keys = ParseKey(c[1])!;
+                    foreach (var k in keys) input.HoldKey(k, true);
+                    holds.Add((keys, commands[next - 1].At + double.Parse(c[2], CultureInfo.InvariantCulture)));
+                    break;
             }
         }
     }

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace HurufRia.Engine;
 
-public enum Key { Escape, F11, Space, Enter, Left, Right }
-
 /// <summary>
 /// What the host saw of the pointer and keys for this frame. Positions are in design pixels,
 /// origin at the top left, y down (the same points a replay script uses).
@@ -34,6 +32,29 @@ public sealed class InputState
         foreach (var k in now) if (!keysHeld.Contains(k)) keysDown.Add(k);
         keysHeld.Clear();
         keysHeld.UnionWith(now);
+    }
+
+    /// <summary>Keys that went down this frame and that nothing has taken yet.</summary>
+    public IReadOnlyCollection<Key> KeysDown => keysDown;
+
+    /// <summary>
+    /// Takes a key that went down this frame, so what reads the keys later in the frame does not act
+    /// on it too (Escape that put a carried tile back must not also leave the scene).
+    /// </summary>
+    public void Consume(Key key) => keysDown.Remove(key);
+
+    /// <summary>
+    /// A press or release made for the keyboard's "tap the focused object": it stands in for the
+    /// pointer this frame. The host's next report measures its change from this state, so a
+    /// synthetic press is followed by a release the frame after.
+    /// </summary>
+    internal void SetSyntheticPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        if (held == PointerHeld) return;
+        PointerPressedThisFrame = held;
+        PointerReleasedThisFrame = !held;
+        PointerHeld = held;
     }
 
     public bool KeyDown(Key key) => keysDown.Contains(key);

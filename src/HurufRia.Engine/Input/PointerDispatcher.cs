@@ -67,12 +67,15 @@ public sealed class PointerDispatcher
         return rt.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.Owner;
     }
 
-    private static SceneObject? Handler(SceneObject o)
+    /// <summary>The object a press on this one is sent to: itself or the first parent that answers presses.</summary>
+    internal static SceneObject? Handler(SceneObject o)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
             if (t.Owner.Components.Any(c => HandlesPointer(c.GetType()))) return t.Owner;
         return null;
     }
+
+    internal static bool AnswersPresses(SceneObject o) => o.Components.Any(c => HandlesPointer(c.GetType()));
 
     private static bool HandlesPointer(Type type) => handlesPointer.GetOrAdd(type, t =>
         new[] { "OnPointerDown", "OnPointerUp", "OnPointerClick" }.Any(n =>

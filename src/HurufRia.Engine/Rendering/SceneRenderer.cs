@@ -63,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
         _painter.Begin(camera, box);
 
         _walk.Paint(runtime, _painter, _painter.ReportOnce);
+        FocusRing.Draw(runtime, box);
 
         Raylib.EndScissorMode();
     }

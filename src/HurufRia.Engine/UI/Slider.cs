@@ -3,8 +3,11 @@ using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
-/// <summary>A horizontal slider with a big knob; dragging it changes <see cref="Value"/> and calls <see cref="OnValueChanged"/>.</summary>
-public sealed class Slider : UIElement, ICanvasDrawable
+/// <summary>
+/// A horizontal slider with a big knob; dragging it changes <see cref="Value"/> and calls <see cref="OnValueChanged"/>.
+/// Focused, Left and Right move it a tenth of its range.
+/// </summary>
+public sealed class Slider : UIElement, IKeyHandler, ICanvasDrawable
 {
     private float value;
     private bool dragging;
@@ -45,6 +48,24 @@ public sealed class Slider : UIElement, ICanvasDrawable
             if (call.Arg is null && call.Method?.GetParameters() is [{ ParameterType: var t }] && t == typeof(float))
                 (call with { Arg = value }).Invoke();
             else call.Invoke();
+        }
+    }
+
+    public bool OnKey(Key key)
+    {
+        if (World.Focus.Focused != Owner) return false;
+        switch (key)
+        {
+            case Key.Left or Key.Right:
+                if (!Interactable || MaxValue <= MinValue) return true;
+                // Kept on the tenths, so ten presses from empty land exactly on full.
+                var step = (MaxValue - MinValue) / 10f;
+                var at = (Value - MinValue) / step;
+                Value = MinValue + step * (key == Key.Right ? MathF.Floor(at + 1e-3f) + 1 : MathF.Ceiling(at - 1e-3f) - 1);
+                return true;
+            // A tap in the middle would jump the knob there: Enter on a slider does nothing.
+            case Key.Enter or Key.Space: return true;
+            default: return false;
         }
     }
 

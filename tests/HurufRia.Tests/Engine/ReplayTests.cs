@@ -10,7 +10,11 @@ public class ReplayTests
     [InlineData("at 1 tap NaN 10")]
     [InlineData("at 1 move 10 -Infinity")]
     [InlineData("at -1 quit")]
-    [InlineData("at 1 key tab")]
+    [InlineData("at 1 key tabb")]
+    [InlineData("at 1 key 10")]
+    [InlineData("at 1 hold space")]
+    [InlineData("at 1 hold space 0")]
+    [InlineData("at 1 hold space NaN")]
     public void ALineThatCannotBeTimedOrPlacedIsRefusedWithItsNumber(string line)
     {
         var e = Assert.Throws<FormatException>(() => Replay.Parse($"# first\n{line}\n", "run.txt"));
@@ -124,5 +128,28 @@ public class ReplayTests
         Assert.Equal(["down", "up", "click"], cards[1].GetComponent<PressProbe>()!.Events);
         Assert.Equal(["down", "up", "click"], cards[0].GetComponent<PressProbe>()!.Events);
         Assert.Equal("replay run.txt:5: no shown object at '/Board/Answers/AnswerCard[7]'", Assert.Single(w.Runtime.Errors));
+    }
+
+    private sealed class KeyProbe : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update()
+        {
+            // Held, not down: the focus takes the keys it answers.
+            var held = string.Join('+', Enum.GetValues<Key>().Where(Input.KeyHeld));
+            if (held != "") Seen.Add($"{Time.FrameCount}:{held}");
+        }
+    }
+
+    [Fact]
+    public void KeysArePressedForAFrameAndHeldForTheirSeconds()
+    {
+        var w = new TestWorld();
+        var probe = w.Object("Probe").AddComponent<KeyProbe>();
+        var replay = Replay.Parse("at 0.05 key shift-tab\nat 0.1 key 7\nat 0.2 hold left 0.05\nat 0.3 key up\n", "keys.txt");
+        w.Host.BeforeFrame += () => replay.BeforeFrame(w.Now + w.Host.StepSeconds, w.Runtime, w.Host.Input);
+        w.RunFor(0.5);
+        // Frame 3 is at 0.05 s, frame 6 at 0.1 s; the hold covers frames 12 to 14 (0.2 to 0.25 s, not including the end).
+        Assert.Equal(["3:Tab+Shift", "6:D7", "12:Left", "13:Left", "14:Left", "18:Up"], probe.Seen);
     }
 }

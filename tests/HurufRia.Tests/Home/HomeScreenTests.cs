@@ -113,6 +113,7 @@ public class HomeScreenTests
         var real = ContentRoot.Find();
         foreach (var dir in Directory.GetDirectories(real).Where(d => Path.GetFileName(d) != "scenes"))
             Directory.CreateSymbolicLink(Path.Combine(folder.Path, Path.GetFileName(dir)), dir);
+        foreach (var file in Directory.GetFiles(real)) File.CreateSymbolicLink(Path.Combine(folder.Path, Path.GetFileName(file)), file);
         var scenes = Directory.CreateDirectory(Path.Combine(folder.Path, "scenes")).FullName;
         foreach (var f in Directory.GetFiles(Path.Combine(real, "scenes"))) File.Copy(f, Path.Combine(scenes, Path.GetFileName(f)));
         // Ten quizzes at once: the page takes two rows of five.
@@ -171,7 +172,7 @@ public class HomeScreenTests
         eleventh.Host.RunFor(0.5);
         var gate = eleventh.Object("/Canvas/Gate").GetComponent<ParentGate>()!;
         foreach (var digit in gate.Answer) eleventh.Tap($"/Canvas/Gate/Window/Keys/Key{digit}");
-        Assert.Equal(["https://example.org/hurufria/nilai"], links.Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal([ReviewPage], links.Opened.Select(Links.TextOf));
         Assert.False(eleventh.Object("/Canvas/Gate").ActiveSelf);
         eleventh.Prefs.Close();
 
@@ -188,6 +189,15 @@ public class HomeScreenTests
         }
     }
 
+    private const string ReviewPage = "appstream://" + HurufRia.Game.Product.AppStreamId;
+
+    // A system where both links have a page, as a later release may have.
+    private static readonly LinkBook BothPages = LinkBook.Of(new Dictionary<string, string>
+    {
+        ["review"] = ReviewPage,
+        ["newGames"] = "https://games.test/hurufria",
+    });
+
     [Fact]
     public void The_new_games_panel_slides_in_on_the_fifth_start_and_leads_to_the_store_behind_the_gate()
     {
@@ -195,7 +205,7 @@ public class HomeScreenTests
         HomeWorld? w = null;
         for (var start = 1; start <= 5; start++)
         {
-            w = new HomeWorld("home", store);
+            w = new HomeWorld("home", store, links: BothPages);
             w.Host.Step();
             Assert.Equal(start == 5, w.Object("/Canvas/NewGamesPanel").ActiveSelf);
         }
@@ -205,8 +215,64 @@ public class HomeScreenTests
         w.Host.RunFor(0.5);
         var answer = w.Object("/Canvas/Gate").GetComponent<ParentGate>()!.Answer;
         foreach (var digit in answer) w.Tap($"/Canvas/Gate/Window/Keys/Key{digit}");
-        Assert.Equal(["https://example.org/hurufria/permainan"], links.Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal(["https://games.test/hurufria"], links.Opened.Select(Links.TextOf));
         Assert.False(w.Prefs.HasKey("Review Clicked"));
+    }
+
+    public static TheoryData<string, bool, bool> Systems => new()
+    {
+        // name, review shown, new games shown
+        { "shipped links on Linux", true, false },
+        { "shipped links on Windows", false, false },
+        { "both pages", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void Where_a_link_has_no_page_neither_its_prompt_nor_its_button_is_shown(string system, bool review, bool newGames)
+    {
+        var library = new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
+        var book = system switch
+        {
+            "shipped links on Linux" => LinkBook.Load(library, "linux"),
+            "shipped links on Windows" => LinkBook.Load(library, "windows"),
+            _ => BothPages,
+        };
+        // Both prompts are due on this start.
+        var store = PreferenceStore.InMemory();
+        store.SetInt("Review Counter", 10);
+        store.SetInt("Permainan Terbaru Counter", 4);
+        var w = new HomeWorld("home", store, links: book);
+        w.Host.Step();
+        Assert.Equal((review, newGames), (w.Object("/Canvas/ReviewPanel").ActiveSelf, w.Object("/Canvas/NewGamesPanel").ActiveSelf));
+        // The prompts still count and move on, as a prompt with no panel does.
+        Assert.Equal((0, 0), (store.GetInt("Review Counter"), store.GetInt("Permainan Terbaru Counter")));
+        foreach (var panel in new[] { "/Canvas/ReviewPanel", "/Canvas/NewGamesPanel" }) w.Object(panel).SetActive(false);
+        w.Host.RunFor(0.5);
+        w.Host.TapObject("btnSettings");
+        w.Host.RunFor(0.5);
+        Assert.Equal((review, newGames), (w.Object("/Canvas/SettingsPanel/Window/btnRate").ActiveInHierarchy,
+            w.Object("/Canvas/SettingsPanel/Window/btnMoreGames").ActiveInHierarchy));
+        Assert.Empty(w.Runtime.Errors);
+    }
+
+    [Fact]
+    public void A_link_that_does_not_open_is_told_to_the_parent_on_screen_for_a_few_seconds()
+    {
+        var w = new HomeWorld("home", links: BothPages);
+        w.Host.RunFor(0.5);
+        var notice = w.Object("/Canvas/LinkNotice");
+        w.Host.Step();
+        Assert.False(notice.ActiveSelf);
+        // The desktop's opener reports from its own thread, after the gate has closed.
+        ((IReportsFailures)w.Runtime.Links.Opener).Failed!("could not open the link appstream://x: no handler");
+        w.Host.Step();
+        w.Host.Step();
+        Assert.True(notice.ActiveSelf);
+        Assert.Contains("tidak dapat dibuka", notice.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal(["could not open the link appstream://x: no handler"], w.Runtime.Errors);
+        w.Host.RunFor(5.1);
+        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]
@@ -247,7 +313,7 @@ public class HomeScreenTests
         var bound = 0.01 + 3 * Math.Sqrt(0.01 * 0.99 / openings);
         Assert.True((double)links.Opened.Count / openings <= bound, $"{links.Opened.Count} links opened in {openings} openings");
         Assert.Equal(openings - links.Opened.Count, wrongs + (gate.ActiveSelf ? 1 : 0));
-        Assert.All(links.Opened, l => Assert.Equal("https://example.org/hurufria/nilai", l.AbsoluteUri));
+        Assert.All(links.Opened, l => Assert.Equal(ReviewPage, Links.TextOf(l)));
         Assert.Empty(w.Runtime.Errors);
     }
 

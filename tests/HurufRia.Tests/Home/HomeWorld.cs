@@ -16,11 +16,12 @@ internal sealed class HomeWorld
     // One library per test thread: a library caches its templates and is not made for sharing.
     [ThreadStatic] private static ContentLibrary? library;
 
-    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null)
+    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null, LinkBook? links = null)
     {
         library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
         Library = content ?? library;
-        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, LinkOpener = Links });
+        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, LinkOpener = Links,
+            LinkBook = links, AppStreamId = HurufRia.Game.Product.AppStreamId });
         Runtime.Loop.AfterFrame += () => Runtime.Preferences.Tick(Runtime.Clock.Now);
         Host = new HeadlessHost(Runtime);
         Runtime.LoadSceneNow(scene);
@@ -52,5 +53,10 @@ internal sealed class HomeWorld
         Host.Tap(Runtime.Camera.WorldToScreenPoint(o.Transform.TransformPoint(local)));
     }
 
-    public void PressBack() => Host.PressKey(Key.Escape);
+    /// <summary>The back key, down on the frame this runs (timing tests read the clock right after).</summary>
+    public void PressBack()
+    {
+        Host.Input.PressKey(Key.Escape);
+        Host.Step();
+    }
 }

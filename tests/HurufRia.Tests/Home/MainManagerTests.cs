@@ -43,7 +43,8 @@ public class MainManagerTests
     public void Back_in_the_first_0_1_seconds_is_cut_off_by_the_greeting_but_the_game_still_closes_on_time()
     {
         var (w, _) = Home(1f, "hai.ogg");
-        w.Host.PressKey(Key.Escape);
+        w.Host.Input.PressKey(Key.Escape);
+        w.Step();
         var pressed = w.Now;
         w.RunFor(0.15);
         Assert.Equal(["jumpa-lagi.ogg", "hai.ogg"], w.Played);

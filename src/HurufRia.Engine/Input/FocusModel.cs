@@ -1,0 +1,310 @@
+using System.Numerics;
+
+namespace HurufRia.Engine;
+
+/// <summary>
+/// The keyboard's and the one switch's way into the game. Everything a finger can tap can take the
+/// focus; Tab and Shift+Tab step through the targets in screen order (rows top to bottom, each
+/// left to right), the arrows go to the nearest target that way, Enter and Space tap the focused
+/// one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
+/// asked first; a scene may offer its own targets for a while (<see cref="IFocusScope"/>).
+/// The ring shows once a key is pressed, and a pointer press hides it again, so a child with a
+/// mouse never sees it. With scanning on, the focus moves by itself every few seconds and the
+/// switch (Space or Enter) taps where it is. Runs in the frame after the host's input, before
+/// the pointer hooks.
+/// </summary>
+public sealed class FocusModel
+{
+    public const float DefaultScanSeconds = 1.5f;
+    public const float MinScanSeconds = 1f;
+    public const float MaxScanSeconds = 4f;
+
+    private readonly Runtime rt;
+    private FocusTarget? current;
+    private Vector2 lastCenter = new(Camera.DesignWidth / 2f, Camera.DesignHeight / 2f);
+    private bool tapPending;
+    private Vector2 tapPoint;
+    private int scenesSeen = -1;
+    private double nextScan;
+    private IFocusScope? lastScope;
+
+    internal FocusModel(Runtime runtime) => rt = runtime;
+
+    public FocusTarget? Current => current;
+    public SceneObject? Focused => current?.Object;
+    /// <summary>A key has been pressed since the last pointer press (or scanning is on).</summary>
+    public bool RingShown { get; private set; }
+    public bool RingVisible => (RingShown || Scanning) && current is not null;
+    /// <summary>Game time the focus last moved: the ring's pop-in animation starts there.</summary>
+    public double MovedAt { get; private set; }
+    /// <summary>Seconds between scan steps; null when scanning is off.</summary>
+    public float? ScanSeconds { get; private set; }
+    public bool Scanning => ScanSeconds is not null;
+
+    /// <summary>Turns one-switch scanning on, moving every <paramref name="seconds"/> (1 to 4).</summary>
+    public void StartScanning(float seconds)
+    {
+        var s = float.IsFinite(seconds) ? Math.Clamp(seconds, MinScanSeconds, MaxScanSeconds) : DefaultScanSeconds;
+        ScanSeconds = s;
+        nextScan = rt.Clock.Now + s;
+    }
+
+    public void StopScanning() => ScanSeconds = null;
+
+    /// <summary>What the focus moves among now, in screen order.</summary>
+    public IReadOnlyList<FocusTarget> Targets() => ScreenOrder(ActiveScope() is { } scope ? scope.FocusTargets().ToList() : Tappables());
+
+    /// <summary>Puts the focus on an object (a scene's first choice); false when it is no target.</summary>
+    public bool FocusOn(SceneObject obj)
+    {
+        var t = Targets().FirstOrDefault(t => t.Object == obj);
+        if (t is null) return false;
+        MoveTo(t);
+        return true;
+    }
+
+    internal void Step()
+    {
+        var input = rt.Input;
+        // The second frame of a key's tap: the finger lifts where it pressed.
+        if (tapPending) { input.SetSyntheticPointer(tapPoint, false); tapPending = false; }
+        else if (input.PointerPressedThisFrame) RingShown = false;
+
+        if (rt.ScenesLoaded != scenesSeen)
+        {
+            scenesSeen = rt.ScenesLoaded;
+            current = null;
+            lastScope = null;
+            if (ScanSeconds is { } s) nextScan = rt.Clock.Now + s;
+        }
+        // A child with a mouse pays nothing for all this.
+        if (input.KeysDown.Count == 0 && !RingShown && !Scanning) return;
+
+        Revalidate();
+        foreach (var key in input.KeysDown.ToArray())
+            if (HandleKey(key)) input.Consume(key);
+
+        if (ScanSeconds is { } every && rt.Clock.Now >= nextScan - 1e-9)
+        {
+            Move(+1);
+            nextScan = Math.Max(nextScan + every, rt.Clock.Now + every * 0.5);
+        }
+    }
+
+    // The focused object may have gone (an answered card) or the scene may now offer other
+    // targets (a tile was picked up): the focus goes to the nearest of what there is.
+    private void Revalidate()
+    {
+        var scope = ActiveScope();
+        var scopeChanged = scope != lastScope;
+        lastScope = scope;
+        if (current is { Object: { } o } && (o.IsDestroyed || !o.ActiveInHierarchy)) current = null;
+        if (current is not null && scopeChanged && !Contains(Targets(), current)) current = null;
+        if (current is null && (RingShown || Scanning))
+        {
+            var targets = Targets();
+            var pick = scopeChanged || !Scanning ? Nearest(targets, lastCenter) : targets.FirstOrDefault();
+            if (pick is not null) MoveTo(pick);
+        }
+        if (current is not null) lastCenter = current.Box(rt).Center;
+    }
+
+    private bool HandleKey(Key key)
+    {
+        if (AskHandlers(key)) return true;
+        if (key is not (Key.Tab or Key.Enter or Key.Space) && !key.IsArrow()) return false;
+        var wasShown = RingShown || Scanning;
+        RingShown = true;
+        if (ScanSeconds is { } every) nextScan = rt.Clock.Now + every;
+        if (!wasShown || current is null)
+        {
+            // The first key only shows where the focus is.
+            if (current is null)
+            {
+                var targets = Targets();
+                var back = key == Key.Tab && rt.Input.KeyHeld(Key.Shift);
+                var pick = back ? targets.LastOrDefault() : targets.FirstOrDefault();
+                if (pick is not null) MoveTo(pick);
+            }
+            return true;
+        }
+        switch (key)
+        {
+            case Key.Tab: Move(rt.Input.KeyHeld(Key.Shift) ? -1 : +1); break;
+            case Key.Left: MoveToward(new Vector2(-1, 0)); break;
+            case Key.Right: MoveToward(new Vector2(1, 0)); break;
+            case Key.Up: MoveToward(new Vector2(0, -1)); break;
+            case Key.Down: MoveToward(new Vector2(0, 1)); break;
+            default: Activate(); break;
+        }
+        return true;
+    }
+
+    private bool AskHandlers(Key key)
+    {
+        var focused = current?.Object;
+        if (focused is { IsDestroyed: false })
+            foreach (var h in focused.Components.OfType<IKeyHandler>().ToArray())
+                if (Ask(h, key)) return true;
+        var all = rt.FindObjectsOfType<IKeyHandler>().ToList();
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var h = all[i];
+            if (h is Component c && c.Owner == focused) continue;
+            if (Ask(h, key)) return true;
+        }
+        return false;
+    }
+
+    private bool Ask(IKeyHandler h, Key key)
+    {
+        if (h is Component { Enabled: false } or Component { Awoken: false }) return false;
+        var taken = false;
+        rt.Guard($"{h.GetType().Name}.OnKey", () => taken = h.OnKey(key));
+        return taken;
+    }
+
+    /// <summary>Taps the focused target: the scene's own action, or a press and release on it as a finger makes.</summary>
+    public void Activate()
+    {
+        if (current is not { } target) return;
+        if (ActiveScope() is { } scope)
+        {
+            rt.Guard($"{scope.GetType().Name}.Activate", () => scope.Activate(target));
+            return;
+        }
+        if (target.Object is not { } o || rt.Input.PointerHeld || tapPending) return;
+        if (ReachablePoint(o, target.Box(rt)) is not { } p) return;
+        rt.Input.SetSyntheticPointer(p, true);
+        tapPoint = p;
+        tapPending = true;
+    }
+
+    /// <summary>The next (or previous) target in screen order, round to the first after the last.</summary>
+    public void Move(int by)
+    {
+        var targets = Targets();
+        if (targets.Count == 0) return;
+        var i = current is null ? -1 : IndexOf(targets, current);
+        var next = i < 0 ? (by > 0 ? 0 : targets.Count - 1) : ((i + by) % targets.Count + targets.Count) % targets.Count;
+        MoveTo(targets[next]);
+    }
+
+    /// <summary>The nearest target in a screen direction (y down); the focus stays when there is none.</summary>
+    public void MoveToward(Vector2 direction)
+    {
+        var targets = Targets();
+        if (current is null) { if (targets.FirstOrDefault() is { } first) MoveTo(first); return; }
+        var from = current.Box(rt).Center;
+        FocusTarget? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var t in targets)
+        {
+            if (Same(t, current)) continue;
+            var d = t.Box(rt).Center - from;
+            var along = Vector2.Dot(d, direction);
+            if (along < 1f) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Straight ahead beats a little nearer but far off to the side.
+            var score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        if (best is not null) MoveTo(best);
+    }
+
+    private void MoveTo(FocusTarget t)
+    {
+        if (current is null || !Same(current, t)) MovedAt = rt.Clock.Now;
+        current = t;
+        lastCenter = t.Box(rt).Center;
+    }
+
+    private IFocusScope? ActiveScope()
+    {
+        IFocusScope? found = null;
+        foreach (var s in rt.FindObjectsOfType<IFocusScope>())
+            if (s is not Component { Enabled: false } && s.ScopeActive) found = s;
+        return found;
+    }
+
+    private static bool Same(FocusTarget a, FocusTarget b) =>
+        a.Object is not null || b.Object is not null ? a.Object == b.Object : Vector2.DistanceSquared(a.Center, b.Center) < 1f;
+
+    private static int IndexOf(IReadOnlyList<FocusTarget> list, FocusTarget t)
+    {
+        for (var i = 0; i < list.Count; i++) if (Same(list[i], t)) return i;
+        return -1;
+    }
+
+    private static bool Contains(IReadOnlyList<FocusTarget> list, FocusTarget t) => IndexOf(list, t) >= 0;
+
+    private FocusTarget? Nearest(IReadOnlyList<FocusTarget> targets, Vector2 to) =>
+        targets.OrderBy(t => Vector2.DistanceSquared(t.Box(rt).Center, to)).FirstOrDefault();
+
+    // ---- what can be tapped ----------------------------------------------------------------
+
+    private List<FocusTarget> Tappables()
+    {
+        var list = new List<FocusTarget>();
+        var seen = new HashSet<SceneObject>();
+        foreach (var o in rt.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            SceneObject? target = null;
+            if (o.GetComponent<UIElement>() is { RaycastTarget: true }) target = PointerDispatcher.Handler(o);
+            else if (o.GetComponent<Collider2D>() is { Enabled: true } && PointerDispatcher.AnswersPresses(o)) target = o;
+            if (target is null || !seen.Add(target)) continue;
+            if ((ScreenBox(rt, target) ?? ScreenBox(rt, o)) is not { } box) continue;
+            // A surface that fills the screen (a backdrop, the runner's sky) is not a thing to pick.
+            if (box.Size.X >= Camera.DesignWidth * 0.9f && box.Size.Y >= Camera.DesignHeight * 0.9f) continue;
+            if (ReachablePoint(target, box) is null) continue;
+            list.Add(new FocusTarget(target, box.Center, box.Size));
+        }
+        return list;
+    }
+
+    /// <summary>A point of the box where a press lands on the object itself, not on something over it.</summary>
+    private Vector2? ReachablePoint(SceneObject target, (Vector2 Center, Vector2 Size) box)
+    {
+        ReadOnlySpan<Vector2> at = [Vector2.Zero, new(-0.25f, -0.25f), new(0.25f, -0.25f), new(-0.25f, 0.25f), new(0.25f, 0.25f)];
+        foreach (var f in at)
+        {
+            var p = box.Center + f * box.Size;
+            if (p.X < 0 || p.Y < 0 || p.X > Camera.DesignWidth || p.Y > Camera.DesignHeight) continue;
+            if (rt.Pointer.HitTest(p) == target) return p;
+        }
+        return null;
+    }
+
+    /// <summary>An object's box on the screen in design pixels: its on-screen element's, else its collider's.</summary>
+    public static (Vector2 Center, Vector2 Size)? ScreenBox(Runtime rt, SceneObject o)
+    {
+        var ppu = rt.Camera.PixelsPerUnit;
+        if (o.GetComponent<UIElement>() is { } el)
+        {
+            var s = o.Transform.LossyScale;
+            return (rt.Camera.WorldToScreenPoint(o.Transform.Position), el.Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * ppu);
+        }
+        if (o.GetComponent<Collider2D>() is { } col)
+            return (rt.Camera.WorldToScreenPoint(new Vector3(col.WorldCenter, 0)), col.HalfExtents * 2f * ppu);
+        return null;
+    }
+
+    /// <summary>Rows from top to bottom (centres within half a target's height share a row), each left to right.</summary>
+    private List<FocusTarget> ScreenOrder(List<FocusTarget> targets)
+    {
+        var byY = targets.Select(t => (T: t, Box: t.Box(rt))).OrderBy(t => t.Box.Center.Y).ToList();
+        var ordered = new List<FocusTarget>(byY.Count);
+        var i = 0;
+        while (i < byY.Count)
+        {
+            var rowY = byY[i].Box.Center.Y;
+            var tolerance = Math.Max(12f, byY[i].Box.Size.Y / 2f);
+            var j = i;
+            while (j < byY.Count && byY[j].Box.Center.Y - rowY <= tolerance) j++;
+            ordered.AddRange(byY.Skip(i).Take(j - i).OrderBy(t => t.Box.Center.X).Select(t => t.T));
+            i = j;
+        }
+        return ordered;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Rendering;
+
+namespace HurufRia.Tests.Engine;
+
+public class FocusTests
+{
+    // Design pixels from the centre of the screen, as a canvas places them.
+    private static Button Button(TestWorld w, SceneObject canvas, string name, float x, float y, List<string> clicks)
+    {
+        var o = w.Object(name, canvas);
+        o.Transform.LocalPosition = new Vector3(x, y, 0);
+        var b = o.AddComponent<Button>();
+        b.Size = new Vector2(120, 120);
+        b.OnClick.Add(() => clicks.Add(name));
+        return b;
+    }
+
+    private static (TestWorld W, List<string> Clicks, SceneObject Canvas) Board()
+    {
+        var w = new TestWorld();
+        var clicks = new List<string>();
+        var canvas = w.Object("Canvas");
+        canvas.AddComponent<Canvas>();
+        // A row of three and one below the middle, written out of screen order.
+        Button(w, canvas, "C", 300, 100, clicks);
+        Button(w, canvas, "A", -300, 100, clicks);
+        Button(w, canvas, "B", 0, 110, clicks);
+        Button(w, canvas, "D", 20, -200, clicks);
+        w.Step();
+        return (w, clicks, canvas);
+    }
+
+    private static string? Focused(TestWorld w) => w.Runtime.Focus.Focused?.Name;
+
+    [Fact]
+    public void TabWalksTheTargetsInScreenOrderAndArrowsGoToTheNearestThatWay()
+    {
+        var (w, _, _) = Board();
+        Assert.Equal(["A", "B", "C", "D"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
+
+        var seen = new List<string?>();
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Down, Key.Up, Key.Right, Key.Right, Key.Left })
+        {
+            w.Host.PressKey(key);
+            seen.Add(Focused(w));
+        }
+        // The first key only shows the ring where the focus is; Tab wraps round; Right at the end stays.
+        Assert.Equal(["A", "B", "C", "D", "A", "D", "B", "C", "C", "B"], seen);
+
+        w.Host.Input.HoldKey(Key.Shift, true);
+        w.Host.PressKey(Key.Tab);
+        Assert.Equal("A", Focused(w));
+    }
+
+    [Fact]
+    public void EnterAndSpaceTapTheFocusedObjectOnceAsAFingerWould()
+    {
+        var (w, clicks, _) = Board();
+        w.Host.PressKey(Key.Tab);
+        w.Host.Input.PressKey(Key.Enter);
+        w.Step();
+        Assert.Empty(clicks); // the press is down; the click comes with the release on the next frame
+        w.Step();
+        Assert.Equal(["A"], clicks);
+        w.Host.PressKey(Key.Right);
+        w.Host.PressKey(Key.Space);
+        w.Step(3);
+        Assert.Equal(["A", "B"], clicks);
+        // The key's tap is no pointer press: the ring stays.
+        Assert.True(w.Runtime.Focus.RingVisible);
+    }
+
+    [Fact]
+    public void TheRingShowsOnlyAfterAKeyAndAPointerPressHidesIt()
+    {
+        var (w, clicks, _) = Board();
+        Assert.False(w.Runtime.Focus.RingVisible);
+        Assert.Null(FocusRing.Shape(w.Runtime));
+        w.Host.Tap(new Vector2(640 - 300, 360 - 100));
+        Assert.Equal(["A"], clicks);
+        Assert.False(w.Runtime.Focus.RingVisible);
+
+        w.Host.PressKey(Key.Down);
+        Assert.True(w.Runtime.Focus.RingVisible);
+        var ring = FocusRing.Shape(w.Runtime)!.Value;
+        Assert.Equal(new Vector2(340, 260), ring.Center);
+        Assert.True(ring.Size.X > 120 + 2 * FocusRing.OuterWidth);
+
+        w.Host.Tap(new Vector2(10, 700));
+        Assert.False(w.Runtime.Focus.RingVisible);
+        Assert.Null(FocusRing.Shape(w.Runtime));
+    }
+
+    [Fact]
+    public void WhatIsCoveredOrHiddenCannotTakeTheFocus_AndAGoneFocusMovesToTheNearest()
+    {
+        var (w, clicks, canvas) = Board();
+        // A panel over the left half, as a dialog lies over the screen behind it.
+        var panel = w.Object("Panel", canvas);
+        panel.Transform.LocalPosition = new Vector3(-290, 0, 0);
+        panel.AddComponent<UIImage>().Size = new Vector2(700, 720);
+        w.Runtime.Find("D")!.SetActive(false);
+        w.Step();
+        Assert.Equal(["C"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
+
+        panel.SetActive(false);
+        w.Host.PressKey(Key.Tab);
+        w.Host.PressKey(Key.Right);
+        w.Host.PressKey(Key.Right);
+        Assert.Equal("C", Focused(w));
+        w.Runtime.Find("C")!.SetActive(false);
+        w.Step();
+        Assert.Equal("B", Focused(w)); // nearer than A
+        Assert.Empty(clicks);
+    }
+
+    private sealed class EscapeTaker : Component, IKeyHandler
+    {
+        public int Taken;
+        public bool OnKey(Key key) { if (key != Key.Escape) return false; Taken++; return true; }
+    }
+
+    private sealed class BackProbe : Component
+    {
+        public int Backs;
+        protected override void Update() { if (Input.BackPressed) Backs++; }
+    }
+
+    [Fact]
+    public void AKeyAHandlerTakesIsNotSeenLaterInTheFrame()
+    {
+        var (w, _, canvas) = Board();
+        var probe = w.Object("Probe").AddComponent<BackProbe>();
+        w.Host.PressKey(Key.Escape);
+        Assert.Equal(1, probe.Backs);
+        var taker = canvas.AddComponent<EscapeTaker>();
+        w.Host.PressKey(Key.Escape);
+        Assert.Equal((1, 1), (probe.Backs, taker.Taken));
+    }
+
+    [Fact]
+    public void AFocusedSliderMovesByATenthWithLeftAndRightAndEnterLeavesItAlone()
+    {
+        var w = new TestWorld();
+        var canvas = w.Object("Canvas");
+        canvas.AddComponent<Canvas>();
+        var slider = w.Object("Slider", canvas).AddComponent<Slider>();
+        slider.Size = new Vector2(400, 60);
+        slider.SetValueWithoutNotify(0.25f);
+        var values = new List<float>();
+        slider.ValueChanged += values.Add;
+        w.Step();
+        w.Host.PressKey(Key.Tab);
+        foreach (var k in new[] { Key.Right, Key.Right, Key.Enter, Key.Space, Key.Left })
+        {
+            w.Host.PressKey(k);
+            w.Step();
+        }
+        Assert.Equal([0.3f, 0.4f, 0.3f], values.Select(v => MathF.Round(v, 4)));
+        for (var i = 0; i < 12; i++) w.Host.PressKey(Key.Right);
+        Assert.Equal(1f, slider.Value);
+    }
+
+    [Fact]
+    public void ScanningStepsByItselfAndTheSwitchTapsWhereItIs()
+    {
+        var (w, clicks, _) = Board();
+        w.Runtime.Focus.StartScanning(9f);
+        Assert.Equal(FocusModel.MaxScanSeconds, w.Runtime.Focus.ScanSeconds);
+        w.Runtime.Focus.StartScanning(1.5f);
+        w.Step();
+        Assert.Equal("A", Focused(w)); // scanning shows the ring from the start
+        Assert.True(w.Runtime.Focus.RingVisible);
+        w.RunFor(1.5);
+        Assert.Equal("B", Focused(w));
+        w.RunFor(3.0);
+        Assert.Equal("D", Focused(w));
+        w.Host.PressKey(Key.Space);
+        w.Step();
+        Assert.Equal(["D"], clicks);
+        // The switch gives the child a whole step again before it moves on.
+        w.RunFor(1.4);
+        Assert.Equal("D", Focused(w));
+        w.RunFor(0.2);
+        Assert.Equal("A", Focused(w));
+        // A pointer press does not hide a scanning ring.
+        w.Host.Tap(new Vector2(10, 700));
+        Assert.True(w.Runtime.Focus.RingVisible);
+    }
+}
