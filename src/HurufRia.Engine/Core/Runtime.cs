@@ -245,7 +245,10 @@ public sealed class Runtime
 
     private readonly Dictionary<Type, object> kept = new();
 
-    /// <summary>A value of this world that outlives its scenes (made on first use), for what a game remembers from one round to the next.</summary>
+    /// <summary>
+    /// A value of this world that outlives its scenes (made on first use), for what a game remembers
+    /// from one round to the next. One that is an <see cref="ISceneEndListener"/> is told as each scene goes.
+    /// </summary>
     public T Kept<T>() where T : class, new()
     {
         if (!kept.TryGetValue(typeof(T), out var value)) kept[typeof(T)] = value = new T();
@@ -280,6 +283,8 @@ public sealed class Runtime
     public void LoadSceneNow(string name)
     {
         pendingScene = null;
+        foreach (var value in kept.Values.ToArray())
+            if (value is ISceneEndListener listener) Guard($"{value.GetType().Name}.OnSceneEnd", () => listener.OnSceneEnd(this));
         foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
         timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         pendingRemovals.RemoveAll(o => o.IsDestroyed);

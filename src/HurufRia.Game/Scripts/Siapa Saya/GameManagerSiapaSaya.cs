@@ -47,13 +47,11 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
     // ---- answers, score and game over -----------------------------------------------------
     public SceneObject? teacher;
-    public AudioClip?[] clipCompliment = [];
     public int totalWrongAnswer;
     public int totalCorrectAnswer;
     public int totalStar;
+    /// <summary>The game-over board (<see cref="GameOverBoard"/>) the round ends on.</summary>
     public SceneObject? panelGameOver;
-    public SceneObject[] star = [];
-    public AudioClip? clipFirework;
     public AudioClip? clipConfettiBlast;
     public SceneObject[] ParticleEffectPrefabs = [];
     public float[] ParticleEffectLifetimes = [];
@@ -266,11 +264,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
         totalCorrectAnswer++;
         if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
-        else
-        {
-            CalculateScore();
-            StartSequence(IESpawnParticleEffect());
-        }
+        else CalculateScore();
     }
 
     private IEnumerator PlayNextQuestion()
@@ -285,55 +279,9 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public void CalculateScore()
     {
         totalStar = totalWrongAnswer switch { 0 => 3, <= 3 => 2, _ => 1 };
-        roundStars.Owe(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
-        StartSequence(GameOver());
-    }
-
-    private readonly RoundStars roundStars = new();
-
-    private IEnumerator GameOver()
-    {
-        yield return Wait.Seconds(1f);
-        if (panelGameOver is not null)
-        {
-            panelGameOver.SetActive(true);
-            Tweens.Play(panelGameOver, "move in");
-        }
-        yield return Wait.Seconds(1f);
-        var stars = totalStar;
-        for (var i = 0; i < stars; i++)
-        {
-            if (i < star.Length)
-            {
-                var s = star[i];
-                s.SetActive(true);
-                Tweens.Play(s, "receive star");
-                if (s.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
-                PlayParticleEffect.In(World)?.SpawnParticleEffect(s.Transform.Position, 0);
-            }
-            yield return Wait.Seconds(1f);
-        }
-        AwardStars(stars);
-        if (clipCompliment.Length > 3) Catalogue?.PlayAudioClip(clipCompliment[3]);
-    }
-
-    /// <summary>Adds the round's stars to the tally, which saves at once.</summary>
-    private void AwardStars(int stars) => roundStars.Award(World, stars);
-
-    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
-
-    private IEnumerator IESpawnParticleEffect()
-    {
-        yield return Wait.Seconds(1f);
-        for (var k = 0; k < 5; k++)
-        {
-            yield return Wait.Seconds(0.3f);
-            var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
-            SpawnParticleEffect(at, World.Random.Range(1, ParticleEffectPrefabs.Length));
-            Catalogue?.PlayAudioClip(clipFirework);
-        }
+        panelGameOver?.GetComponent<GameOverBoard>()?.Show(totalStar);
     }
 
     /// <summary>Sets off this quiz's own effect N at a world point; the callers play its sound.</summary>

@@ -240,25 +240,6 @@ public abstract class MatchingBoard : Component
         PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
     }
 
-    /// <summary>Shows a game-over star with its presets and sets off its celebration.</summary>
-    protected void RevealStar(SceneObject star, int effectIndex)
-    {
-        star.SetActive(true);
-        Tweens.Play(star, "receive star");
-        if (star.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
-        Celebrate(star.Transform.Position, effectIndex);
-    }
-
-    /// <summary>Adds stars to the child's tally, which saves at once.</summary>
-    private readonly RoundStars roundStars = new();
-
-    /// <summary>A finished run's stars, owed from now until the board hands them to the tally.</summary>
-    protected void OweStars(int stars) => roundStars.Owe(stars);
-
-    protected void AddToTally(int stars) => roundStars.Award(World, stars);
-
-    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
-
     protected static T? At<T>(IReadOnlyList<T> items, int index) where T : class? =>
         index >= 0 && index < items.Count ? items[index] : null;
 }

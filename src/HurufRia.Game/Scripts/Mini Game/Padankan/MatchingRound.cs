@@ -27,11 +27,9 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     public float timeAnimationOffset = 0.3f;
     public int totalQuestion = 10;
     public UIText? textCurrentQuestion;
+    /// <summary>The game-over board (<see cref="GameOverBoard"/>) the run ends on.</summary>
     public SceneObject? panelGameOver;
-    public List<SceneObject> star = new();
-    public List<AudioClip?> clipStar = new();
     public AudioClip? clipMatching;
-    public AudioClip? clipClap;
     /// <summary>A source's text longer than this many letters goes on two lines, smaller; 0 keeps it on one.</summary>
     public int labelLineLength;
 
@@ -53,7 +51,6 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     /// <summary>The effect index set off where a source lands on its match.</summary>
     protected abstract int DropEffectIndex();
     protected abstract int AnsweredEffectIndex { get; }
-    protected abstract int StarEffectIndex { get; }
 
     /// <summary>
     /// A pool with fewer questions than cards cannot fill a board (its draw would never end):
@@ -205,29 +202,9 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         // Every finished run earns three stars: the game has no notion of a wrong answer.
         totalStar = 3;
-        OweStars(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
-        StartSequence(GameOver());
-    }
-
-    public IEnumerator GameOver()
-    {
-        yield return Wait.Seconds(1f);
-        if (panelGameOver is not null)
-        {
-            panelGameOver.SetActive(true);
-            Tweens.Play(panelGameOver, "move in");
-        }
-        Say(clipClap);
-        yield return Wait.Seconds(1f);
-        for (var i = 0; i < totalStar; i++)
-        {
-            if (At(star, i) is { } s) RevealStar(s, StarEffectIndex);
-            Say(At(clipStar, i));
-            yield return Wait.Seconds(1f);
-        }
-        AddToTally(totalStar);
+        panelGameOver?.GetComponent<GameOverBoard>()?.Show(totalStar);
     }
 
     /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>

@@ -35,5 +35,4 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
 
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;
-    protected override int StarEffectIndex => 0;
 }

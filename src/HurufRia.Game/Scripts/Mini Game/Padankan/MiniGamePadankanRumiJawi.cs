@@ -34,5 +34,4 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
 
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;
-    protected override int StarEffectIndex => 0;
 }

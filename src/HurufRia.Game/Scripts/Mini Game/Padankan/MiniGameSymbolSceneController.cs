@@ -37,5 +37,4 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
 
     protected override int DropEffectIndex() => World.Random.Range(3, 9);
     protected override int AnsweredEffectIndex => 0;
-    protected override int StarEffectIndex => 2;
 }
