@@ -213,7 +213,7 @@ public class KeyPlayTests
         var said = w.Plays.Count(p => p.Clip == firstClip);
         w.Press(Key.Enter);
         w.Host.RunFor(1.5);
-        Assert.Equal(said + 1, w.Plays.Count(p => p.Clip == firstClip));
+        Assert.True(said + 1 == w.Plays.Count(p => p.Clip == firstClip), string.Join(", ", w.Plays.Select(p => $"{p.Clip}@{p.Time:0.00}")) + $" now {w.Now}");
         Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
     }
 }
