@@ -28,6 +28,7 @@ internal sealed class Monkey
     private readonly GameOptions options;
     private readonly ContentLibrary library;
     private readonly PreferenceStore prefs;
+    private readonly LearningRecord record;
     private readonly Random random;
     private readonly List<string> faults = new();
     private Runtime rt = null!;
@@ -36,11 +37,12 @@ internal sealed class Monkey
     private int errorsSeen;
     private long frames;
 
-    private Monkey(GameOptions options, ContentLibrary library, PreferenceStore prefs)
+    private Monkey(GameOptions options, ContentLibrary library, PreferenceStore prefs, LearningRecord record)
     {
         this.options = options;
         this.library = library;
         this.prefs = prefs;
+        this.record = record;
         random = new Random(options.Seed ?? 1);
         // A sound or picture that cannot be read is an error line like any other.
         library.AssetProblems.Sink = line =>
@@ -50,9 +52,9 @@ internal sealed class Monkey
         };
     }
 
-    public static int Run(GameOptions options, ContentLibrary library, long events, PreferenceStore prefs)
+    public static int Run(GameOptions options, ContentLibrary library, long events, PreferenceStore prefs, LearningRecord record)
     {
-        var m = new Monkey(options, library, prefs);
+        var m = new Monkey(options, library, prefs, record);
         return m.Go(events);
     }
 
@@ -84,6 +86,7 @@ internal sealed class Monkey
         }
         rt.Audio.Shutdown();
         prefs.Close();
+        record.Close();
 
         var seconds = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
         foreach (var f in faults.Take(MaxFaultsShown)) Console.Error.WriteLine($"monkey: {f}");
@@ -97,7 +100,7 @@ internal sealed class Monkey
         if (rt is null || rt.QuitRequested)
         {
             rt?.Audio.Shutdown();
-            rt = GameBoot.CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
+            rt = GameBoot.CreateRuntime(options, library, null, prefs, record, new RecordingLinkOpener());
             host = new HeadlessHost(rt);
             errorsSeen = 0;
         }

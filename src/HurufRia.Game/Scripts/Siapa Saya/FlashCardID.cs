@@ -28,11 +28,14 @@ public class FlashCardID : Component
     {
         if (!flagClick) return;
         if (GameManagerSiapaSaya.In(World) is not { } quiz) return;
+        // The question is answered: until the next one is built, the cards only celebrate.
+        if (quiz.isAnswered) return;
         var voice = Owner.GetComponent<PlayAudio>();
         if (id == quiz.flashCardIndex)
         {
             flagClick = false;
             DebugLog("Betul");
+            quiz.RecordAnswer(right: true);
             voice?.PlayAudioClipJingle();
             rightAnswer(quiz);
         }
@@ -40,6 +43,7 @@ public class FlashCardID : Component
         {
             // The card stays pressable: every further press counts again.
             DebugLog("Salah");
+            quiz.RecordAnswer(right: false);
             voice?.PlayAudioClipCubaLagi();
             quiz.totalWrongAnswer++;
         }
