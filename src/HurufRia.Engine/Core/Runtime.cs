@@ -33,6 +33,7 @@ public sealed class Runtime
         Loop = new FrameLoop(this);
         Loop.AfterFrame += Links.TakeReports;
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
+        Learning = Options.Learning ?? LearningRecord.InMemory();
     }
 
     public RuntimeOptions Options { get; }
@@ -51,6 +52,8 @@ public sealed class Runtime
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>What the child has met and answered, item by item; in memory unless the host opened the real file.</summary>
+    public LearningRecord Learning { get; }
     /// <summary>Outside links, checked before the desktop opens them.</summary>
     public Links Links { get; }
 
@@ -347,6 +350,7 @@ public sealed class RuntimeOptions
     public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
     public PreferenceStore? Preferences { get; init; }
+    public LearningRecord? Learning { get; init; }
     /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
     public ILinkOpener? LinkOpener { get; init; }
     /// <summary>The named outside links; by default those of the content library's links.yaml for this system.</summary>

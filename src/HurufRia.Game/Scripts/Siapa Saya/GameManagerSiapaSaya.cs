@@ -44,6 +44,10 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public UIText? textCurrentQuestion;
     public GameType gameType;
     public FlashCard[] flashCard = [];
+    /// <summary>Questions come back to what the child missed (see <see cref="LearningItems.Draw"/>); false draws them all alike.</summary>
+    public bool flagWeightedDraw = true;
+    /// <summary>The learning record's deck of the entries; empty takes the quiz kind's (words, colours or Rumi letters).</summary>
+    public string recordDeck = "";
 
     // ---- answers, score and game over -----------------------------------------------------
     public SceneObject? teacher;
@@ -87,6 +91,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         // A deck with nothing in it has no question to ask; the scene check refuses such a scene.
         if (flashCard.Length == 0) return;
         isLoaded = true;
+        questionMissed = false;
         DestroyAllChild();
         collectionOfAnswerUsed = Enumerable.Repeat(NotDealt, Math.Max(0, totalSetOfAnswer)).ToArray();
         switch (gameType)
@@ -149,8 +154,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     private (SceneObject Card, FlashCard Entry) PlaceQuestionCard()
     {
         var card = CardParts.Place(pictureGo, parentPicture);
-        // Nothing is remembered between questions: the same entry may be asked again.
-        flashCardIndex = World.Random.Range(0, flashCard.Length);
+        // The same entry may be asked again; what the child missed comes back sooner.
+        flashCardIndex = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name);
         if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = flashCardIndex;
         return (card, flashCard[flashCardIndex]);
     }
@@ -186,7 +191,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
             yield return Wait.Seconds(0.2f);
         }
         // The colour is named once every card lies on the table.
-        if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClip(flashCard[flashCardIndex].audioAlphabet);
+        if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClipAfterInstruction(flashCard[flashCardIndex].audioAlphabet);
         isLoaded = false;
     }
 
@@ -217,6 +222,28 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     // Malay has no letters whose case depends on the language, so the invariant rules are the platform's.
     private static string Upper(string s) => s.ToUpperInvariant();
     private static string Lower(string s) => s.ToLowerInvariant();
+
+    // ---- the learning record ----------------------------------------------------------------
+
+    public string RecordDeck => recordDeck.Length > 0 ? recordDeck : gameType switch
+    {
+        GameType.siapaSaya => LearningItems.Words,
+        GameType.colorMatching => LearningItems.Colours,
+        _ => LearningItems.RumiLetters,
+    };
+
+    private bool questionMissed;
+
+    /// <summary>
+    /// A press on an answer card: the question's entry counts once, right when the first press found
+    /// it and wrong from the first miss on (written at once, so a child who leaves keeps it).
+    /// </summary>
+    public void RecordAnswer(bool right)
+    {
+        if (questionMissed || flashCardIndex < 0 || flashCardIndex >= flashCard.Length) return;
+        if (!right) questionMissed = true;
+        LearningItems.Answered(World, RecordDeck, flashCard[flashCardIndex].name, right);
+    }
 
     // ---- a right answer ------------------------------------------------------------------
 

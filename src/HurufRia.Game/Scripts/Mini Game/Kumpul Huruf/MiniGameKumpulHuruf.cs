@@ -28,6 +28,8 @@ public class MiniGameKumpulHuruf : Component
     public int totalStar;
     /// <summary>The game-over board (<see cref="GameOverBoard"/>) the round ends on.</summary>
     public SceneObject? panelGameOver;
+    /// <summary>The word's letters as the learning record names them, one per slot.</summary>
+    public string[] letterIds = [];
 
     /// <summary>This world's runner game, or none.</summary>
     public static MiniGameKumpulHuruf? In(Runtime world) => world.Get<MiniGameKumpulHuruf>();
@@ -54,6 +56,7 @@ public class MiniGameKumpulHuruf : Component
 
     private void SpawnQuestion()
     {
+        letterMissed = false;
         questionAlphabets = setOfAlphabets;
         StartSequence(IESpawnAnswer());
     }
@@ -109,6 +112,7 @@ public class MiniGameKumpulHuruf : Component
     public void CheckAnswer()
     {
         DebugLog("correct");
+        if (!letterMissed) RecordLetter(right: true);
         totalCorrectAnswer++;
         var k = totalCorrectAnswer - 1;
         var letter = DriftingLetter;
@@ -123,6 +127,22 @@ public class MiniGameKumpulHuruf : Component
         PlayParticleEffect.In(World)?.SpawnParticleEffect(letter.Transform.Position, 1);
         if (LetterVoice(VoiceActorManager.CurrentVoiceActorId(World)) is { } voices)
             PlayAudio.In(World)?.PlayAudioClip(voices[k]);
+    }
+
+    private bool letterMissed;
+
+    /// <summary>The drifting letter left the screen uncaught: it counts once as missed, and comes round again.</summary>
+    public void LetterMissed()
+    {
+        if (letterMissed) return;
+        letterMissed = true;
+        RecordLetter(right: false);
+    }
+
+    private void RecordLetter(bool right)
+    {
+        if (currentAnswerIndex >= 0 && currentAnswerIndex < letterIds.Length)
+            LearningItems.Answered(World, LearningItems.RumiLetters, letterIds[currentAnswerIndex], right);
     }
 
     /// <summary>The letters' clips in the narrator's voice; none for a narrator the game does not have.</summary>

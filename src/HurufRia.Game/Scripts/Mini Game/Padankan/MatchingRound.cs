@@ -32,6 +32,8 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     public AudioClip? clipMatching;
     /// <summary>A source's text longer than this many letters goes on two lines, smaller; 0 keeps it on one.</summary>
     public int labelLineLength;
+    /// <summary>Boards come back to what the child missed (see <see cref="LearningItems.Draw"/>); false draws them all alike.</summary>
+    public bool flagWeightedDraw = true;
 
     public List<int> listOfUsedQuestion = new();
     public bool isLoaded;
@@ -52,6 +54,15 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     protected abstract int DropEffectIndex();
     protected abstract int AnsweredEffectIndex { get; }
 
+    /// <summary>The learning record's deck of this board's questions.</summary>
+    protected abstract string RecordDeck { get; }
+
+    /// <summary>The question's item in the learning record.</summary>
+    protected abstract string ItemOf(TQuestion q);
+
+    // Cards of this board already missed once: a question counts once, right or wrong.
+    private readonly HashSet<int> missedOnBoard = new();
+
     /// <summary>
     /// A pool with fewer questions than cards cannot fill a board (its draw would never end):
     /// the scene is refused as it loads, naming the scene and the counts.
@@ -69,6 +80,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         if (isLoaded) return;
         isLoaded = true;
+        missedOnBoard.Clear();
         DestroyAllMatchingItem();
         StartSequence(IEGenerateSampleAnswer());
         totalCurrentQuestion++;
@@ -95,9 +107,8 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
 
         for (var i = 0; i < cards; i++)
         {
-            int q;
-            do q = World.Random.Range(0, sampleQuestions.Count);
-            while (listOfUsedQuestion.Contains(q));
+            var q = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, sampleQuestions.Count,
+                k => ItemOf(sampleQuestions[k]), listOfUsedQuestion.Contains);
             listOfUsedQuestion[i] = q;
             var question = sampleQuestions[q];
             var card = goQuestion[i];
@@ -175,11 +186,23 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
 
     protected override void OnCorrectDrop(SceneObject source, SceneObject destination)
     {
+        if (source.GetComponent<MatchingItem>() is { } item && !missedOnBoard.Contains(item.id)) Record(item.id, right: true);
         Destroy(destination);
         PlayOnBoard(source.GetComponent<MatchingItem>()?.dropAudioClip);
         Say(At(clipCompliment, World.Random.Range(0, 2)));
         Say(clipMatching);
         Celebrate(source.Transform.Position + new Vector3(0, 1, 0), DropEffectIndex());
+    }
+
+    protected override void OnWrongDrop(MatchingItem source, MatchingItem destination)
+    {
+        if (missedOnBoard.Add(source.id)) Record(source.id, right: false);
+    }
+
+    private void Record(int card, bool right)
+    {
+        if (card >= 0 && card < listOfUsedQuestion.Count && listOfUsedQuestion[card] is var q && q >= 0 && q < sampleQuestions.Count)
+            LearningItems.Answered(World, RecordDeck, ItemOf(sampleQuestions[q]), right);
     }
 
     protected override void OnMatchDone() => CorrectAnswer();
