@@ -43,6 +43,7 @@ internal sealed class ContentChecker
         CheckFonts();
         CheckAssetFiles();
         problems.AddRange(ContentLoudness.Check(library));
+        problems.AddRange(ContentPictures.Check(library));
         problems.AddRange(ContentLinks.Check(library.Root));
         return problems;
     }
