@@ -67,10 +67,10 @@ public class FollowTargetTests
     {
         var w = new TestWorld();
         var f = Follower(w, Vector3.Zero, new Vector3(2, 0, 0));
-        (f.followX, f.followMethod, f.speed, f.smoothDampVelocity) = (true, FollowMethod.SMOOTH_DAMP, 1f, 1000f);
+        (f.followX, f.followMethod, f.speed, f.smoothDampVelocity) = (true, FollowMethod.SMOOTH_DAMP, 1f, new Vector3(1000f, 0, 0));
         w.Step();
         Assert.Equal(2f, f.Transform.Position.X);
-        Assert.Equal(0f, f.smoothDampVelocity);
+        Assert.Equal(0f, f.smoothDampVelocity.X);
         w.RunFor(0.5);
         Assert.Equal(2f, f.Transform.Position.X);
     }
