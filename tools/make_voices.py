@@ -39,8 +39,8 @@ SAY_SYLLABLE = {
     "a": "[['a]]", "i": "[['i]]", "o": "[['o]]", "u": "[['u]]",
     "vi": "[[v'i]]", "xi": "[[s'i]]", "ci": "[[tS'i]]", "li": "[[l'i]]",
     "mi": "[[m'i]]", "di": "[[d'i]]",
-    # The Quran's q is said as a Malay k, never the English "kw".
-    "qu": "[[k'u]]",
+    # The Quran's q is said as a Malay k, never the English "kw"; gh is the voiced [ɣ], not g + h.
+    "qur": "[[k'uR]]", "magh": "[[m'aQ]]",
     # Malay writes both e sounds alike; a bare e in these syllables is the pepet (schwa).
     "e": "[['@]]", "em": "[['@m]]", "se": "[[s'@]]", "sem": "[[s'@m]]", "lem": "[[l'@m]]",
     "te": "[[t'@]]", "ke": "[[k'@]]",
@@ -49,13 +49,19 @@ SAY_SYLLABLE = {
 }
 # Syllable clips named after how they sound where the spelling alone is ambiguous.
 SAY_SYLLABLE_FILE = {"e-taling": "[['e]]", "me-taling": "[[m'e]]", "te-taling": "[[t'e]]"}
-# Letter names espeak says wrongly ("alef", "simpol").
-SAY_NAME = {"alif": "[['alif]]", "ha simpul": "[[h'a s'impul]]"}
+# Letter names espeak says wrongly ("alef", "simpol"), or as another letter: ghain with [ɣ] and
+# qaf with [q], so that neither sounds like ga or kaf.
+SAY_NAME = {"alif": "[['alif]]", "ha simpul": "[[h'a s'impul]]", "ghain": "[[Q'aIn]]", "qaf": "[[q'af]]"}
 # Letters of Arabic loanwords that are not in the alphabet deck, named for spelling out.
 SPELL_EXTRA = {"ئ": "hamzah"}
 # Whole words espeak reads with the wrong syllables; every other word is said as its syllables joined.
+# The hamzah and the ain are heard as a glottal stop between two vowels (Qur-an, Ka-a-bah).
 SAY_WORD = {
     "xilofon": "[[silof'on]]",
+    "quran": "[[kuR?'an]]",
+    "kaabah": "[[ka?'abah]]",
+    "doa": "[[d'o?a]]",
+    "air": "[['a?iR]]",
     "belon": "[[b@l'on]]",
 }
 # Jawi letters that can stand for a vowel, and those that open a syllable beginning with a vowel.
@@ -96,8 +102,8 @@ def syllable_recipe(syllable, path):
 def joined_recipe(rumi, syllables):
     """The word as its syllable clips say them, run together with Malay stress (the penult, unless
     that is a pepet), so "ku" + "cing" blends into the "kucing" of the word clip."""
-    if rumi in SAY_WORD:
-        return SAY_WORD[rumi]
+    if rumi.lower() in SAY_WORD:
+        return SAY_WORD[rumi.lower()]
     words, rest = [], list(syllables)
     for part in rumi.split(" "):
         taken, spelt = [], ""
@@ -134,6 +140,9 @@ def split_jawi(jawi, syllables):
             plan.append((index, "vowel" if unit in "aeiou" else unit))
 
     def fits(unit, letter):
+        # A word's last k is a glottal stop, and Arabic loanwords may write it with hamzah (وضوء).
+        if unit == "k":
+            return letter not in VOWEL_LETTERS or letter == "ء"
         if unit == "w":
             return letter == "و"
         if unit == "y":
@@ -147,7 +156,10 @@ def split_jawi(jawi, syllables):
         if unit == "onset":
             options = [1, 0] if at < len(letters) and letters[at] in VOWEL_ONSETS else [0]
         elif unit == "vowel":
-            options = [n for n in (1, 0, 2) if all(ch in VOWEL_LETTERS for ch in letters[at:at + n]) and at + n <= len(letters)]
+            # A hamzah before a syllable that starts with a vowel opens that syllable (اءير: a-ir).
+            opens_next = step + 1 < len(plan) and plan[step + 1][1] == "onset"
+            options = [n for n in (1, 0, 2) if all(ch in VOWEL_LETTERS for ch in letters[at:at + n]) and at + n <= len(letters)
+                       and not (opens_next and n and letters[at + n - 1] in "ءئ")]
         else:
             options = [1] if at < len(letters) and fits(unit, letters[at]) else []
         for n in options:
@@ -260,7 +272,7 @@ def settings(narrator, kind):
 def fingerprint(text, narrator, kind):
     made_with = " ".join(settings(narrator, kind) + SOX_TRIM + [f"lufs {LOUDNESS['voiceLufs']}"])
     if kind == "name":
-        made_with += f" at most {NAME_SECONDS} s"
+        made_with += f" at most {NAME_SECONDS} s, espeak faster first"
     return hashlib.sha1(f"{made_with}|{text}".encode("utf-8")).hexdigest()[:16]
 
 
@@ -280,20 +292,27 @@ def level(source, target, lufs, quality):
 
 
 def say(text, narrator, kind, target, tmp):
-    """Speaks the text, trims its silence and levels it; a name that speaks too long to end before
-    the card's word is said again a little faster (pitch kept) until it fits."""
+    """Speaks the text, trims its silence and levels it. A name that speaks too long to end before
+    the card's word is said again faster: by espeak first (at most a fifth faster, which keeps the
+    voice natural), then by sox's tempo (pitch kept) for what is left."""
     wav = os.path.join(tmp, "say.wav")
     trimmed = os.path.join(tmp, "trimmed.wav")
-    subprocess.run(["espeak-ng", *settings(narrator, kind), "-w", wav, text], check=True)
+    speed = None
     tempo = 1.0
     while True:
+        faster_speech = ["-s", str(speed)] if speed else []
+        subprocess.run(["espeak-ng", *settings(narrator, kind), *faster_speech, "-w", wav, text], check=True)
         faster = ["tempo", "-s", f"{tempo:.3f}"] if tempo > 1 else []
         subprocess.run(["sox", wav, trimmed, *faster, *SOX_TRIM], check=True)
         level(trimmed, target, LOUDNESS["voiceLufs"], 0)
         spoken = loudness.measure(target)[2]
         if kind != "name" or spoken <= NAME_SECONDS or tempo > 1.6:
             return
-        tempo *= spoken / NAME_SECONDS * 1.01
+        if speed is None:
+            base = int(settings(narrator, kind)[settings(narrator, kind).index("-s") + 1])
+            speed = round(base * min(1.2, spoken / NAME_SECONDS * 1.01))
+        else:
+            tempo *= spoken / NAME_SECONDS * 1.01
 
 
 def main():

@@ -42,6 +42,7 @@ internal sealed class ContentChecker
         CheckScenes();
         CheckAssetFiles();
         problems.AddRange(ContentLoudness.Check(library));
+        problems.AddRange(ContentPictures.Check(library));
         problems.AddRange(ContentLinks.Check(library.Root));
         return problems;
     }
@@ -271,7 +272,8 @@ internal sealed class ContentChecker
             return;
         }
 
-        foreach (PhraseKind kind in Enum.GetValues<PhraseKind>())
+        // Instructions and names belong to the scenes that say them, whose clips the scene check reads.
+        foreach (PhraseKind kind in new[] { PhraseKind.Greeting, PhraseKind.Goodbye, PhraseKind.Compliment, PhraseKind.TryAgain })
         {
             int needed = kind == PhraseKind.Compliment ? 2 : 1;
             if (library.PhrasesOf(kind).Count() < needed)

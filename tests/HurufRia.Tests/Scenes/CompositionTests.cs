@@ -19,6 +19,17 @@ public sealed class PoolHolder : Component
     public List<PoolCard> more = new();
 }
 
+/// <summary>Two controllers of one kind, as the matching rounds are: shared wiring in the base type, their own in each.</summary>
+public abstract class RoundKind : Component
+{
+    public string label = "";
+    public int count;
+}
+
+public sealed class RoundOfWords : RoundKind { public string words = ""; }
+
+public sealed class RoundOfSigns : RoundKind;
+
 public class CompositionTests
 {
     private const string Board = """
@@ -147,6 +158,36 @@ public class CompositionTests
         Assert.Contains(problem, e.Message);
     }
 
+    // A base scene wires whichever round its scenes put on /_SCRIPTS_, by the rounds' base type.
+    private const string RoundBase = """
+        base: base-scene
+        overrides:
+          /_SCRIPTS_:
+            RoundKind: {label: "shared", count: 1}
+        """;
+
+    [Theory]
+    [InlineData("RoundOfWords", "words: kucing, ")]
+    [InlineData("RoundOfSigns", "")]
+    public void An_override_by_a_base_type_wires_whichever_component_of_that_kind_the_scene_adds(string round, string own)
+    {
+        var scene = $"base: round-base\noverrides:\n  /_SCRIPTS_:\n    components:\n      - {{type: {round}, {own}count: 5}}\n";
+        var rt = Load(Fixture(scene, ("templates/round-base.yaml", RoundBase), ("templates/base-scene.yaml", BaseScene)));
+        var r = rt.Find("_SCRIPTS_")!.GetComponent<RoundKind>()!;
+        Assert.Equal(round, r.GetType().Name);
+        Assert.Equal(("shared", 5), (r.label, r.count)); // the base's wiring, and the scene has the last word
+        if (r is RoundOfWords w) Assert.Equal("kucing", w.words);
+    }
+
+    [Fact]
+    public void An_override_by_a_base_type_that_finds_no_such_component_names_the_base_file_and_line()
+    {
+        var root = Fixture("base: round-base\n", ("templates/round-base.yaml", RoundBase), ("templates/base-scene.yaml", BaseScene));
+        var e = Assert.Throws<ContentException>(() => Load(root));
+        Assert.Equal((Path.Combine("templates", "round-base.yaml"), 4), (e.File, e.Line));
+        Assert.Contains("object '/_SCRIPTS_' has no RoundKind to override", e.Message);
+    }
+
     private const string Pool = """
         {
           "name": "test",
@@ -208,5 +249,47 @@ public class CompositionTests
         File.WriteAllText(Path.Combine(root, "scenes", "b.yaml"), "activity: {group: Lain, title: x, picture: pictures/dot.svg}\n");
         var e = Assert.Throws<ContentException>(() => new ContentLibrary(root, typeof(LoadScene).Assembly).Activities);
         Assert.Contains("unknown group 'Lain'", e.Message);
+    }
+}
+
+public class StrictNamesTests
+{
+    [Theory]
+    [InlineData("delayTime: 1", null)]
+    [InlineData("delaytime: 1", "unknown field 'delaytime' of LoadScene (did you mean 'delayTime'?)")]
+    [InlineData("DelayTime: 1", "unknown field 'DelayTime' of LoadScene (did you mean 'delayTime'?)")]
+    [InlineData("wait: 1", "unknown field 'wait' of LoadScene")]
+    public void Field_names_match_exactly_and_a_case_slip_gets_a_hint(string field, string? problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hurufria-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        File.WriteAllText(Path.Combine(root, "scenes", "scenes.yaml"), "scenes: [main]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), $"objects:\n  - name: A\n    components:\n      - {{type: LoadScene, {field}}}\n");
+        var library = new ContentLibrary(root, typeof(LoadScene).Assembly);
+        var rt = new Runtime(library, new RuntimeOptions { Log = _ => { } });
+        if (problem is null)
+        {
+            rt.LoadSceneNow("main");
+            Assert.Equal(1f, rt.Find("A")!.GetComponent<LoadScene>()!.delayTime);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => rt.LoadSceneNow("main"));
+        Assert.Equal((4, problem), (e.Line, e.Problem));
+        Assert.EndsWith("?)", problem.Contains("did you mean") ? e.Problem : "?)");
+    }
+
+    [Fact]
+    public void Two_component_types_of_one_name_are_refused_at_start_naming_both()
+    {
+        // A second "LoadScene" made on the spot, in an assembly of its own.
+        var asm = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new("Doubles"), System.Reflection.Emit.AssemblyBuilderAccess.Run);
+        var type = asm.DefineDynamicModule("Doubles").DefineType("Doubles.LoadScene", System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed, typeof(Component));
+        type.DefineDefaultConstructor(System.Reflection.MethodAttributes.Public);
+        type.CreateType();
+        var e = Assert.Throws<InvalidOperationException>(() => new ComponentTypes([typeof(LoadScene).Assembly, asm]));
+        Assert.Contains("two component types are named 'LoadScene': ", e.Message);
+        Assert.Contains(typeof(LoadScene).FullName!, e.Message);
+        Assert.Contains("Doubles.LoadScene", e.Message);
     }
 }
