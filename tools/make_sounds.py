@@ -8,9 +8,12 @@ The file names are those listed in content/audio/sounds.json. Every run makes th
 """
 import json
 import os
-import re
 import subprocess
+import sys
 import tempfile
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import loudness  # noqa: E402  (tools/loudness.py, the meter the game's content check also uses)
 
 ROOT = "content"
 with open(os.path.join(ROOT, "audio", "loudness.json"), encoding="utf-8") as f:
@@ -49,16 +52,18 @@ def mix(out, parts):
     sox("-m", *parts, out) if len(parts) > 1 else sox(parts[0], out)
 
 
-def rms_db(path):
-    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
-    return float(re.search(r"^RMS lev dB\s+(-?[\d.]+)", out, re.M).group(1))
-
-
-def encode(wav, target, quality=3, level="effectsRmsDb"):
-    """Writes the clip at its kind's loudness (audio/loudness.json), so that effects and music
-    sit under the voices however loud they were drawn."""
+def encode(wav, target, quality=3, level="effectsLufs"):
+    """Writes the clip at its kind's loudness (audio/loudness.json, in LUFS), measured on the
+    encoded file as the game's content check measures it, so that effects and music sit under the
+    voices however loud they were drawn."""
     os.makedirs(os.path.dirname(target), exist_ok=True)
-    sox(wav, "-C", quality, target, "gain", f"{LOUDNESS[level] - rms_db(wav):.2f}")
+    gain = LOUDNESS[level] - loudness.measure(wav)[0]
+    for _ in range(3):
+        sox(wav, "-C", quality, target, "gain", f"{gain:.2f}")
+        got = loudness.measure(target)[0]
+        if abs(got - LOUDNESS[level]) < 0.1:
+            return
+        gain += LOUDNESS[level] - got
 
 
 class Work:
@@ -156,7 +161,7 @@ def music(w, target, beat, bars, melody, bass, beats_per_bar, hat):
         hats = w.wav(); join(hats, [steps[1], steps[0]] * (bars * beats_per_bar))
         tracks.append(hats)
     out = w.wav(); mix(out, tracks)
-    encode(out, target, quality=2, level="musicRmsDb")
+    encode(out, target, quality=2, level="musicLufs")
 
 
 def parse(text):

@@ -7,7 +7,8 @@ Run from the repository root:   python3 tools/make_voices.py [--force] [--show]
 Each clip's path comes from the content files, so the game and this script agree on names.
 A clip is made again only when it is missing or when its text or its narrator's settings
 changed since it was made (content/audio/voice/made.tsv keeps, per clip, a fingerprint and the
-text espeak was given). Every clip is levelled to the voice loudness of content/audio/loudness.json.
+text espeak was given). Every clip is levelled to the voice loudness (LUFS) of content/audio/loudness.json, and a
+letter's name is kept within its length there.
 --show prints, for every clip, the phonemes espeak will say (to check words read as Malay).
 """
 import hashlib
@@ -17,6 +18,9 @@ import re
 import subprocess
 import sys
 import tempfile
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import loudness  # noqa: E402  (tools/loudness.py, the meter the game's content check also uses)
 
 ROOT = "content"
 MANIFEST = os.path.join(ROOT, "audio", "voice", "made.tsv")
@@ -70,6 +74,8 @@ def load(path):
 
 
 LOUDNESS = load(os.path.join(ROOT, "audio", "loudness.json"))
+# Names are made a little shorter than the check allows, as the encoder may add a sample or two.
+NAME_SECONDS = LOUDNESS["nameSpeechAtMostSeconds"] - 0.02
 
 
 def phonemes(text, _cache={}):
@@ -236,7 +242,7 @@ def jobs():
             if letter in words:
                 letter = joined_recipe(letter, list(zip(words[letter]["sukuKata"], words[letter]["syllableVoices"])))
             for narrator, path in zip(NARRATORS, card.get("letterVoices") or []):
-                add(path, SAY_NAME.get(letter, letter), narrator)
+                add(path, SAY_NAME.get(letter, letter), narrator, kind="name")
     for name in sorted(os.listdir(os.path.join(ROOT, "pools"))):
         if name.endswith(".json"):
             for entry in load(os.path.join(ROOT, "pools", name))["entries"]:
@@ -252,24 +258,42 @@ def settings(narrator, kind):
 
 
 def fingerprint(text, narrator, kind):
-    made_with = " ".join(settings(narrator, kind) + SOX_TRIM + [f"rms {LOUDNESS['voiceRmsDb']}"])
+    made_with = " ".join(settings(narrator, kind) + SOX_TRIM + [f"lufs {LOUDNESS['voiceLufs']}"])
+    if kind == "name":
+        made_with += f" at most {NAME_SECONDS} s"
     return hashlib.sha1(f"{made_with}|{text}".encode("utf-8")).hexdigest()[:16]
 
 
-def levels(path):
-    """(RMS, peak) of a sound file in dBFS, as sox measures them."""
-    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
-    found = dict(re.findall(r"^(RMS lev dB|Pk lev dB)\s+(-?[\d.]+)", out, re.M))
-    return float(found["RMS lev dB"]), float(found["Pk lev dB"])
+def level(source, target, lufs, quality):
+    """Writes source to target at the integrated loudness asked for, measured on the encoded clip
+    as the game's content check measures it; a limiter keeps the rare loud peak under full scale
+    instead of letting it clip."""
+    start, peak, _ = loudness.measure(source)
+    gain = lufs - start
+    for _ in range(4):
+        limit = ["compand", "0.002,0.1", "-6,-6,-1.5,-2,0,-1.5", "0", "-90", "0.002"] if peak + gain > -1.5 else []
+        subprocess.run(["sox", source, "-C", str(quality), target, "gain", f"{gain:.2f}", *limit], check=True)
+        got, got_peak, _ = loudness.measure(target)
+        if abs(got - lufs) < 0.1 and got_peak <= -1:
+            return
+        gain += lufs - got
 
 
-def normalise(source, target, rms_db, quality):
-    """Writes source to target at the RMS level asked for; a limiter keeps the rare loud peak
-    under full scale instead of letting it clip."""
-    rms, peak = levels(source)
-    gain = rms_db - rms
-    limit = ["compand", "0.002,0.1", "-6,-6,-1.5,-2,0,-1.5", "0", "-90", "0.002"] if peak + gain > -1.5 else []
-    subprocess.run(["sox", source, "-C", str(quality), target, "gain", f"{gain:.2f}", *limit], check=True)
+def say(text, narrator, kind, target, tmp):
+    """Speaks the text, trims its silence and levels it; a name that speaks too long to end before
+    the card's word is said again a little faster (pitch kept) until it fits."""
+    wav = os.path.join(tmp, "say.wav")
+    trimmed = os.path.join(tmp, "trimmed.wav")
+    subprocess.run(["espeak-ng", *settings(narrator, kind), "-w", wav, text], check=True)
+    tempo = 1.0
+    while True:
+        faster = ["tempo", "-s", f"{tempo:.3f}"] if tempo > 1 else []
+        subprocess.run(["sox", wav, trimmed, *faster, *SOX_TRIM], check=True)
+        level(trimmed, target, LOUDNESS["voiceLufs"], 0)
+        spoken = loudness.measure(target)[2]
+        if kind != "name" or spoken <= NAME_SECONDS or tempo > 1.6:
+            return
+        tempo *= spoken / NAME_SECONDS * 1.01
 
 
 def main():
@@ -282,8 +306,6 @@ def main():
     todo = jobs()
     fresh = 0
     with tempfile.TemporaryDirectory() as tmp:
-        wav = os.path.join(tmp, "say.wav")
-        trimmed = os.path.join(tmp, "trimmed.wav")
         for path, (text, narrator, kind) in sorted(todo.items()):
             if show:
                 said = subprocess.run(["espeak-ng", *settings(narrator, kind), "-q", "-x", text],
@@ -294,9 +316,7 @@ def main():
             if made.get(path) == key and os.path.exists(target):
                 continue
             os.makedirs(os.path.dirname(target), exist_ok=True)
-            subprocess.run(["espeak-ng", *settings(narrator, kind), "-w", wav, text], check=True)
-            subprocess.run(["sox", wav, trimmed, *SOX_TRIM], check=True)
-            normalise(trimmed, target, LOUDNESS["voiceRmsDb"], 0)
+            say(text, narrator, kind, target, tmp)
             made[path] = key
             fresh += 1
     # Clips no content names any more (a word was replaced) are removed, to keep the download small.

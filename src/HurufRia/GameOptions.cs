@@ -21,6 +21,7 @@ public sealed class GameOptions
     public string? ContentDir { get; private set; }
     public int? Monkey { get; private set; }
     public int? AwardStars { get; private set; }
+    public bool Progress { get; private set; }
 
     public const string Usage = """
         HurufRia - learn Malay letters, numbers, colours and words in Rumi and Jawi.
@@ -51,6 +52,8 @@ public sealed class GameOptions
           --monkey N          testers: N seeded random taps, drags and back keys over every scene,
                               headless; exit 1 on any error, stuck frame or lost star
           --award-stars N     testers: give N stars one a frame, printing each once saved (kill test)
+          --progress          print the learning record, tab-separated: deck, item, shown, right,
+                              wrong, box, last day (with --data-dir for another child's folder)
           --version           print the game's version
           --help, -h          show this help
         """;
@@ -93,6 +96,7 @@ public sealed class GameOptions
                 case "--content": o.ContentDir = Value(); break;
                 case "--monkey": o.Monkey = Number(); o.Headless = true; break;
                 case "--award-stars": o.AwardStars = Number(); o.Headless = true; break;
+                case "--progress": o.Progress = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }

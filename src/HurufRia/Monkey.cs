@@ -10,14 +10,17 @@ namespace HurufRia;
 /// <summary>
 /// A seeded stream of random input over every scene of the scene list (--monkey N): taps,
 /// presses, moves, releases, drags between shown objects and the back key, a few frames apart.
-/// Fails on any component error, escaped exception, frame that takes over a second, or a star
-/// tally that goes down. Each scene of the list gets its share of the events, then the next one
+/// Fails on any component error, escaped exception, frame that takes over a second of processor
+/// time, back key that leaves its scene where it was, or a star tally that goes down. Each scene of the list gets its share of the events, then the next one
 /// is loaded, so a scene added to the list is covered without touching this.
 /// </summary>
 internal sealed class Monkey
 {
     private const string StarKey = "Total Star Collected";
     private const double StuckFrameSeconds = 1.0;
+    // A back key may first close a panel or two, and a scene's goodbye or transition takes a moment.
+    private const int BackPresses = 3;
+    private const int FramesAfterBack = 180;
     private const int MaxFaultsShown = 10;
     // After this many events away from the scene being tried (the back key led home), go back to it.
     private const int EventsAwayBeforeReturn = 300;
@@ -25,20 +28,21 @@ internal sealed class Monkey
     private readonly GameOptions options;
     private readonly ContentLibrary library;
     private readonly PreferenceStore prefs;
+    private readonly LearningRecord record;
     private readonly Random random;
     private readonly List<string> faults = new();
-    private readonly Stopwatch frameClock = new();
     private Runtime rt = null!;
     private HeadlessHost host = null!;
     private int starsSeen;
     private int errorsSeen;
     private long frames;
 
-    private Monkey(GameOptions options, ContentLibrary library, PreferenceStore prefs)
+    private Monkey(GameOptions options, ContentLibrary library, PreferenceStore prefs, LearningRecord record)
     {
         this.options = options;
         this.library = library;
         this.prefs = prefs;
+        this.record = record;
         random = new Random(options.Seed ?? 1);
         // A sound or picture that cannot be read is an error line like any other.
         library.AssetProblems.Sink = line =>
@@ -48,9 +52,9 @@ internal sealed class Monkey
         };
     }
 
-    public static int Run(GameOptions options, ContentLibrary library, long events, PreferenceStore prefs)
+    public static int Run(GameOptions options, ContentLibrary library, long events, PreferenceStore prefs, LearningRecord record)
     {
-        var m = new Monkey(options, library, prefs);
+        var m = new Monkey(options, library, prefs, record);
         return m.Go(events);
     }
 
@@ -82,6 +86,7 @@ internal sealed class Monkey
         }
         rt.Audio.Shutdown();
         prefs.Close();
+        record.Close();
 
         var seconds = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
         foreach (var f in faults.Take(MaxFaultsShown)) Console.Error.WriteLine($"monkey: {f}");
@@ -95,7 +100,7 @@ internal sealed class Monkey
         if (rt is null || rt.QuitRequested)
         {
             rt?.Audio.Shutdown();
-            rt = GameBoot.CreateRuntime(options, library, null, prefs, new RecordingLinkOpener());
+            rt = GameBoot.CreateRuntime(options, library, null, prefs, record, new RecordingLinkOpener());
             host = new HeadlessHost(rt);
             errorsSeen = 0;
         }
@@ -122,7 +127,11 @@ internal sealed class Monkey
         else if (roll < 650) input.Move(AnyPoint());
         else if (roll < 750) input.Release(AnyPoint());
         else if (roll < 997) input.Drag(PointOnSomething(), PointOnSomething(), 2 + random.Next(20));
-        else input.PressKey(Key.Escape);
+        else
+        {
+            BackKey();
+            return;
+        }
 
         // Let the gesture play out, then a short pause like a child's.
         var steps = 1 + random.Next(8);
@@ -133,17 +142,37 @@ internal sealed class Monkey
         }
     }
 
+    // A child trapped in a scene by a broken link presses back and nothing happens: no error
+    // line, no slow frame, only a scene that stays where it was.
+    private void BackKey()
+    {
+        var scene = rt.ActiveSceneName;
+        for (var press = 0; press < BackPresses; press++)
+        {
+            host.Input.PressKey(Key.Escape);
+            for (var f = 0; f < FramesAfterBack; f++)
+            {
+                if (rt.QuitRequested || rt.ActiveSceneName != scene) return;
+                Frame();
+            }
+        }
+        faults.Add($"{scene}: the back key leaves the scene where it was, {BackPresses} times");
+    }
+
     private void Frame()
     {
-        frameClock.Restart();
+        // Processor time, not the wall clock: a frame the machine did not schedule (a busy CI
+        // machine) is not the game's fault; a frame that computes for a second is.
+        var before = Environment.CpuUsage.TotalTime;
         try { host.Step(); }
         catch (Exception e)
         {
             faults.Add($"{rt.ActiveSceneName} at {rt.Clock.Now:0.00} s: {e.GetType().Name}: {e.Message}");
         }
         frames++;
-        if (frameClock.Elapsed.TotalSeconds > StuckFrameSeconds)
-            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{rt.ActiveSceneName}: a frame took {frameClock.Elapsed.TotalSeconds:0.0} s"));
+        var took = (Environment.CpuUsage.TotalTime - before).TotalSeconds;
+        if (took > StuckFrameSeconds)
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{rt.ActiveSceneName}: a frame took {took:0.0} s of processor time"));
         for (; errorsSeen < rt.Errors.Count; errorsSeen++)
             faults.Add($"{rt.ActiveSceneName}: {rt.Errors[errorsSeen]}");
         var stars = prefs.GetInt(StarKey);

@@ -24,6 +24,8 @@ if (options.Version)
     return 0;
 }
 
+if (options.Progress) return ProgressReport.Run(options);
+
 var contentRoot = ContentLibrary.Locate(options.ContentDir);
 if (contentRoot is null)
 {

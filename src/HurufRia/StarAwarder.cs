@@ -6,27 +6,43 @@ namespace HurufRia;
 
 /// <summary>
 /// --award-stars N, for the kill test: gives N stars one at a time through the star tally, one a
-/// frame, and prints "star TOTAL" once each is saved. A line printed is a star the game promised
-/// to keep, whenever the process is killed after it.
+/// frame, and prints "star TOTAL" once each is saved. Each frame also shows an item and answers it
+/// in the learning record, and "record COUNT" is printed once the record holding that many is
+/// saved. A line printed is a promise the game must keep, whenever the process is killed after it.
 /// </summary>
 internal static class StarAwarder
 {
-    public static int Run(GameOptions options, int stars, PreferenceStore prefs)
+    public const string Deck = "kill-test";
+    public const string Item = "item";
+
+    public static int Run(GameOptions options, int stars, PreferenceStore prefs, LearningRecord record)
     {
         var scenes = new CodeSceneSource().Add("stars", r => r.CreateObject("Stars").AddComponent(typeof(StarManager)));
-        var rt = GameBoot.CreateRuntime(options, scenes, null, prefs, new RecordingLinkOpener());
+        var rt = GameBoot.CreateRuntime(options, scenes, null, prefs, record, new RecordingLinkOpener());
         var host = new HeadlessHost(rt);
         rt.LoadSceneNow("stars");
         host.Step();
         var tally = rt.FindObjectOfType<StarManager>()!;
+        var shown = record.Get(Deck, Item)?.Shown ?? 0;
+        var printed = shown;
         for (var i = 0; i < stars && !rt.QuitRequested; i++)
         {
             tally.IncreaseStar(1);
             Console.Out.WriteLine($"star {tally.totalStar}");
-            Console.Out.Flush();
+            record.Shown(Deck, Item);
+            record.Answered(Deck, Item, right: i % 2 == 0);
+            shown++;
             host.Step();
+            // The record saves by itself a second after a change: what it holds once clean is on disk.
+            if (!record.IsDirty && printed != shown)
+            {
+                Console.Out.WriteLine($"record {shown}");
+                printed = shown;
+            }
+            Console.Out.Flush();
         }
         prefs.Close();
+        record.Close();
         return 0;
     }
 }

@@ -7,7 +7,7 @@ namespace HurufRia;
 /// <summary>Opens the game window and runs the game in it (the window host, with sound when there is a device).</summary>
 internal static class WindowLauncher
 {
-    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs)
+    public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs, LearningRecord record)
     {
         var windowOptions = new WindowOptions
         {
@@ -23,7 +23,7 @@ internal static class WindowLauncher
         {
             return WindowHost.Run(windowOptions, host =>
             {
-                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs, new DesktopLinkOpener());
+                var rt = GameBoot.CreateRuntime(options, library, RaylibAudioBackend.Open(), prefs, record, new DesktopLinkOpener());
                 if (replay is not null)
                 {
                     var input = new InputDriver();
@@ -47,6 +47,7 @@ internal static class WindowLauncher
         finally
         {
             prefs.Close();
+            record.Close();
         }
     }
 }

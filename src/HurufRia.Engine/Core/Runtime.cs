@@ -33,6 +33,7 @@ public sealed class Runtime
         Loop = new FrameLoop(this);
         Loop.AfterFrame += Links.TakeReports;
         Preferences = Options.Preferences ?? PreferenceStore.InMemory();
+        Learning = Options.Learning ?? LearningRecord.InMemory();
     }
 
     public RuntimeOptions Options { get; }
@@ -51,6 +52,8 @@ public sealed class Runtime
     public FrameLoop Loop { get; }
     /// <summary>Settings and progress kept between runs; in memory unless the host opened the real file.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>What the child has met and answered, item by item; in memory unless the host opened the real file.</summary>
+    public LearningRecord Learning { get; }
     /// <summary>Outside links, checked before the desktop opens them.</summary>
     public Links Links { get; }
 
@@ -245,7 +248,10 @@ public sealed class Runtime
 
     private readonly Dictionary<Type, object> kept = new();
 
-    /// <summary>A value of this world that outlives its scenes (made on first use), for what a game remembers from one round to the next.</summary>
+    /// <summary>
+    /// A value of this world that outlives its scenes (made on first use), for what a game remembers
+    /// from one round to the next. One that is an <see cref="ISceneEndListener"/> is told as each scene goes.
+    /// </summary>
     public T Kept<T>() where T : class, new()
     {
         if (!kept.TryGetValue(typeof(T), out var value)) kept[typeof(T)] = value = new T();
@@ -280,6 +286,8 @@ public sealed class Runtime
     public void LoadSceneNow(string name)
     {
         pendingScene = null;
+        foreach (var value in kept.Values.ToArray())
+            if (value is ISceneEndListener listener) Guard($"{value.GetType().Name}.OnSceneEnd", () => listener.OnSceneEnd(this));
         foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
         timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         pendingRemovals.RemoveAll(o => o.IsDestroyed);
@@ -342,6 +350,7 @@ public sealed class RuntimeOptions
     public Action<string> ErrorLog { get; init; } = Console.Error.WriteLine;
     public IAudioBackend? AudioBackend { get; init; }
     public PreferenceStore? Preferences { get; init; }
+    public LearningRecord? Learning { get; init; }
     /// <summary>Who opens outside links; none by default (tests), the desktop's opener in the game.</summary>
     public ILinkOpener? LinkOpener { get; init; }
     /// <summary>The named outside links; by default those of the content library's links.yaml for this system.</summary>

@@ -17,6 +17,8 @@ internal sealed class DeckAssets(SceneLoadContext context, YamlNode at, string d
         picture = glyphOnPicture && c.Glyph is not null ? Picture(c, c.Glyph) : Picture(c, c.Picture),
         audioAlphabet = (c.LetterVoices ?? []).Select(p => Clip(c, p)).ToArray(),
         words = c.Words.Select(w => Word(c, w, jawi)).ToArray(),
+        deck = deck,
+        id = c.Id,
     };
 
     private GameManager.Word Word(DeckCard c, DeckWord w, bool jawi) => new()

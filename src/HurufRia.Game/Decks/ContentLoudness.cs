@@ -35,36 +35,80 @@ internal static class ContentLoudness
             yield break;
         }
 
-        double low = targets.VoiceRmsDb - targets.VoiceToleranceDb;
-        double high = targets.VoiceRmsDb + targets.VoiceToleranceDb;
+        var names = library.Decks.SelectMany(deck => deck.Cards).SelectMany(card => card.LetterVoices ?? []).ToHashSet(StringComparer.Ordinal);
         foreach (string clip in VoiceClips(library))
         {
-            if (Level(library, clip) is double rms && (rms < low || rms > high))
-            {
-                yield return $"voice {clip}: {rms:0.0} dBFS RMS, outside {low:0.#} to {high:0.#}";
-            }
-        }
-
-        double effectsAtMost = targets.VoiceRmsDb - targets.EffectsBelowVoiceDb;
-        double musicGain = 20 * Math.Log10(SoundManager.DefaultMusicVolume);
-        double musicAtMost = targets.VoiceRmsDb - targets.MusicBelowVoiceDb;
-        foreach (SoundItem sound in library.Sounds)
-        {
-            if (Level(library, sound.File) is not double rms)
+            if (Level(library, clip) is not ClipLevels levels)
             {
                 continue;
             }
 
-            if (!sound.Loop && rms > effectsAtMost)
+            foreach (string problem in VoiceFaults(targets, levels, isName: names.Contains(clip)).Concat(PeakFaults(targets, levels)))
             {
-                yield return $"sound {sound.Name}: {rms:0.0} dBFS RMS, louder than {effectsAtMost:0.#} " +
-                    $"({targets.EffectsBelowVoiceDb:0.#} dB under the voices)";
+                yield return $"voice {clip}: {problem}";
             }
-            else if (sound.Loop && rms + musicGain > musicAtMost)
+        }
+
+        foreach (SoundItem sound in library.Sounds)
+        {
+            if (Level(library, sound.File) is not ClipLevels levels)
             {
-                yield return $"sound {sound.Name}: {rms + musicGain:0.0} dBFS RMS at the default music volume " +
-                    $"{SoundManager.DefaultMusicVolume:0.0#}, louder than {musicAtMost:0.#} ({targets.MusicBelowVoiceDb:0.#} dB under the voices)";
+                continue;
             }
+
+            foreach (string problem in SoundFaults(targets, levels, sound.Loop).Concat(PeakFaults(targets, levels)))
+            {
+                yield return $"sound {sound.Name}: {problem}";
+            }
+        }
+    }
+
+    private static IEnumerable<string> VoiceFaults(LoudnessTargets targets, ClipLevels levels, bool isName)
+    {
+        double low = targets.VoiceLufs - targets.VoiceToleranceLu;
+        double high = targets.VoiceLufs + targets.VoiceToleranceLu;
+        if (levels.Lufs is not double lufs)
+        {
+            yield return "silent";
+        }
+        else if (lufs < low || lufs > high)
+        {
+            yield return $"{lufs:0.0} LUFS, outside {low:0.#} to {high:0.#}";
+        }
+
+        // The card says its word a second after the name; a longer name runs into it.
+        if (isName && levels.SpeechSeconds > targets.NameSpeechAtMostSeconds)
+        {
+            yield return $"the name speaks {levels.SpeechSeconds:0.00} s, longer than {targets.NameSpeechAtMostSeconds:0.00} s";
+        }
+    }
+
+    private static IEnumerable<string> SoundFaults(LoudnessTargets targets, ClipLevels levels, bool loop)
+    {
+        if (levels.Lufs is not double lufs)
+        {
+            yield break;
+        }
+
+        double effectsAtMost = targets.VoiceLufs - targets.EffectsBelowVoiceLu;
+        double musicGain = 20 * Math.Log10(SoundManager.DefaultMusicVolume);
+        double musicAtMost = targets.VoiceLufs - targets.MusicBelowVoiceLu;
+        if (!loop && lufs > effectsAtMost)
+        {
+            yield return $"{lufs:0.0} LUFS, louder than {effectsAtMost:0.#} ({targets.EffectsBelowVoiceLu:0.#} LU under the voices)";
+        }
+        else if (loop && lufs + musicGain > musicAtMost)
+        {
+            yield return $"{lufs + musicGain:0.0} LUFS at the default music volume " +
+                $"{SoundManager.DefaultMusicVolume:0.0#}, louder than {musicAtMost:0.#} ({targets.MusicBelowVoiceLu:0.#} LU under the voices)";
+        }
+    }
+
+    private static IEnumerable<string> PeakFaults(LoudnessTargets targets, ClipLevels levels)
+    {
+        if (levels.PeakDb > targets.PeakAtMostDb)
+        {
+            yield return $"peaks at {levels.PeakDb:0.0} dBFS, above {targets.PeakAtMostDb:0.#} (it clips)";
         }
     }
 
@@ -81,10 +125,10 @@ internal static class ContentLoudness
     }
 
     /// <summary>
-    /// RMS of the whole clip in dBFS, all channels together (as sox's "RMS lev dB"); null for a clip
-    /// that is missing, empty or cannot be decoded, which the other checks report.
+    /// Loudness, peak and length of speech of a clip, all channels together; null for a clip that
+    /// is missing, empty or cannot be decoded, which the other checks report.
     /// </summary>
-    internal static double? Level(DeckLibrary library, string relative)
+    internal static ClipLevels? Level(DeckLibrary library, string relative)
     {
         string path = library.PathOf(relative);
         if (!path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || !System.IO.File.Exists(path) || new FileInfo(path).Length == 0)
@@ -95,21 +139,16 @@ internal static class ContentLoudness
         try
         {
             using var reader = new NVorbis.VorbisReader(path);
+            var samples = new List<float>();
             var buffer = new float[8192];
-            double sum = 0;
-            long count = 0;
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            for (int read; (read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0;)
             {
-                for (int i = 0; i < read; i++)
-                {
-                    sum += (double)buffer[i] * buffer[i];
-                }
-
-                count += read;
+                samples.AddRange(buffer.AsSpan(0, read));
             }
 
-            return count == 0 ? null : 10 * Math.Log10(Math.Max(sum / count, 1e-12));
+            int channels = Math.Max(1, reader.Channels);
+            return samples.Count == 0 ? null
+                : LoudnessMeter.Measure([.. samples], samples.Count / channels, channels, reader.SampleRate);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or EndOfStreamException)
         {

@@ -16,11 +16,11 @@ internal sealed class HomeWorld
     // One library per test thread: a library caches its templates and is not made for sharing.
     [ThreadStatic] private static ContentLibrary? library;
 
-    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null, LinkBook? links = null)
+    public HomeWorld(string scene, PreferenceStore? store = null, int seed = 1, ContentLibrary? content = null, LinkBook? links = null, LearningRecord? record = null)
     {
         library ??= new ContentLibrary(ContentRoot.Find(), typeof(MainManager).Assembly);
         Library = content ?? library;
-        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, LinkOpener = Links,
+        Runtime = new Runtime(Library, new RuntimeOptions { Seed = seed, Log = Log.Add, RethrowComponentErrors = true, Preferences = store, Learning = record, LinkOpener = Links,
             LinkBook = links, AppStreamId = HurufRia.Game.Product.AppStreamId });
         Runtime.Loop.AfterFrame += () => Runtime.Preferences.Tick(Runtime.Clock.Now);
         Host = new HeadlessHost(Runtime);

@@ -180,7 +180,7 @@ public class DragDropBoardTests
 
         b.World.RunFor(0.5 + 2.9);
         Assert.Equal(4, b.World.Prefs.GetInt("Total Star Collected"));
-        Assert.All(b.Board.star, s => Assert.True(s.ActiveSelf));
+        Assert.All(b.Board.panelGameOver!.GetComponent<GameOverBoard>()!.star, s => Assert.True(s.ActiveSelf));
         b.World.RunFor(0.2);
         Assert.Equal(7, b.World.Prefs.GetInt("Total Star Collected"));
         Assert.False(b.World.Prefs.IsDirty);

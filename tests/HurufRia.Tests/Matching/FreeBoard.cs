@@ -29,13 +29,19 @@ internal sealed class FreeBoard
             if (stars > 0)
             {
                 var panel = rt.CreateObject("GameOver");
-                for (var i = 0; i < 3; i++)
+                // The free board's ending as its scene sets it.
+                var ending = panel.AddComponent<GameOverBoard>();
+                (ending.boardDelay, ending.firstStarDelay) = (0f, 0.5f);
+                ending.closingCompliments = Board.clipCompliment.Take(3).ToArray();
+                ending.clipClosing = Board.clipCompliment[3];
+                (ending.fireworks, ending.fireworkEffectFrom, ending.fireworkEffectTo) = (5, 3, 8);
+                ending.star = Enumerable.Range(0, 3).Select(i =>
                 {
                     var slot = rt.CreateObject("Slot" + (i + 1), panel);
                     var star = rt.CreateObject("Star", slot);
                     star.SetActive(false);
-                    Board.star.Add(star);
-                }
+                    return star;
+                }).ToArray();
                 panel.SetActive(false);
                 (Board.panelGameOver, Board.totalStar) = (panel, stars);
             }

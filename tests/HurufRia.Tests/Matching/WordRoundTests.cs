@@ -126,7 +126,7 @@ public class WordRoundTests
         Assert.False(r.Scene.Prefs.IsDirty);
         Assert.InRange(r.Host.Now - ended, 5 - 0.05, 5 + 0.05);
         Assert.True(panel.ActiveSelf);
-        Assert.All(r.Round.star, s => Assert.True(s.ActiveSelf));
+        Assert.All(panel.GetComponent<GameOverBoard>()!.star, s => Assert.True(s.ActiveSelf));
         Assert.Equal(["star1.ogg", "star2.ogg", "star3.ogg"], r.Scene.Plays.Where(e => e.Clip.StartsWith("star")).Select(e => e.Clip));
 
         r.Host.RunFor(10); // no further board and no second award

@@ -95,8 +95,8 @@ internal sealed class QuizWorld
         var scripts = rt.CreateObject("_SCRIPTS_");
         scripts.AddComponent<PlayAudio>();
         var effects = scripts.AddComponent<PlayParticleEffect>();
-        effects.ParticleEffectPrefabs = [new SceneObject("Sparkle")];
-        effects.ParticleEffectLifetimes = [1f];
+        effects.ParticleEffectPrefabs = [new SceneObject("Sparkle"), new SceneObject("Firework")];
+        effects.ParticleEffectLifetimes = [1f, 2f];
         if (withTally) scripts.AddComponent<StarManager>().textStar = rt.CreateObject("Tally", board).AddComponent<UIText>();
 
         var quiz = scripts.AddComponent<GameManagerSiapaSaya>();
@@ -117,12 +117,16 @@ internal sealed class QuizWorld
         quiz.textCurrentQuestion = rt.CreateObject("Counter", canvas).AddComponent<UIText>();
         quiz.teacher = teacher;
         quiz.panelGameOver = board;
-        quiz.star = stars.ToArray();
-        quiz.clipCompliment = [null, null, null, Clips.Make("syabas.ogg", 1f)];
         quiz.clipConfettiBlast = Clips.Make("confetti.ogg");
-        quiz.clipFirework = Clips.Make("firework.ogg");
-        quiz.ParticleEffectPrefabs = [new SceneObject("Confetti"), new SceneObject("Firework")];
-        quiz.ParticleEffectLifetimes = [2f, 2f];
+        quiz.ParticleEffectPrefabs = [new SceneObject("Confetti")];
+        quiz.ParticleEffectLifetimes = [2f];
+        // The quiz's ending as its scene sets it: its own catalogue speaks, five fireworks, "syabas".
+        var ending = board.AddComponent<GameOverBoard>();
+        ending.star = stars.ToArray();
+        ending.voice = scripts.GetComponent<PlayAudio>();
+        ending.clipClosing = Clips.Make("syabas.ogg", 1f);
+        (ending.fireworks, ending.fireworkEffectFrom, ending.fireworkEffectTo) = (5, 1, 2);
+        ending.clipFirework = Clips.Make("firework.ogg");
     }
 
     private static SceneObject QuestionCard(GameManagerSiapaSaya.GameType type)

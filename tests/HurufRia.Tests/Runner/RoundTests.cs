@@ -141,7 +141,7 @@ public class RoundTests
         {
             r.W.Step();
             for (var i = 0; i < 3; i++)
-                if (starsShown[i] == 0 && r.Game.star[i].ActiveSelf) starsShown[i] = r.W.Now - end;
+                if (starsShown[i] == 0 && r.Stars[i].ActiveSelf) starsShown[i] = r.W.Now - end;
             foreach (var o in r.Runtime.AllObjects().Where(o => o.Name is "PE_FX3" or "PE_FX4" or "PE_FX5" or "PE_FX6" or "PE_FX7"))
                 if (!fireworks.Any(f => f.Item2 == o)) fireworks.Add((r.W.Now - end, o));
         }

@@ -35,6 +35,7 @@ internal sealed class RunnerWorld
     public SceneObject Player => Runtime.FindWithTag("Player")!;
     public SceneObject Answers => Obj("/Answers");
     public SceneObject Board => Runtime.AllObjects().First(o => o.Name == "GameOver");
+    public SceneObject[] Stars => Board.GetComponent<GameOverBoard>()!.star;
 
     /// <summary>The letter in play, or null.</summary>
     public SceneObject? Letter => Answers.Transform.ChildCount > 0 ? Answers.Transform.GetChild(0).Owner : null;
@@ -93,7 +94,6 @@ internal sealed class RunnerWorld
         game.clipHurufVoiceActor2 = Voices(1, letters);
         game.clipHurufVoiceActor3 = Voices(2, letters);
         game.clipCollect = Clips.Make("collect.ogg");
-        game.clipCompliment = new[] { "bagus.ogg", "hebat.ogg", "pandai.ogg", "syabas.ogg" }.Select(n => (AudioClip?)Clips.Make(n, 1)).ToArray();
         game.propsSpeed = speed;
 
         var row = rt.CreateObject("Word");
@@ -130,7 +130,13 @@ internal sealed class RunnerWorld
         var board = rt.CreateObject("GameOver");
         Presets(board, "move in");
         var stars = rt.CreateObject("Stars", board);
-        game.star = Enumerable.Range(1, 3).Select(i =>
+        // The runner's board as its scene sets it: at once, stored at once, a compliment, "syabas" and five fireworks.
+        var ending = board.AddComponent<GameOverBoard>();
+        (ending.boardDelay, ending.firstStarDelay, ending.awardAtStart) = (0f, 0.5f, true);
+        ending.closingCompliments = new[] { "bagus.ogg", "hebat.ogg", "pandai.ogg" }.Select(n => (AudioClip?)Clips.Make(n, 1)).ToArray();
+        ending.clipClosing = Clips.Make("syabas.ogg", 1);
+        (ending.fireworks, ending.fireworkEffectFrom, ending.fireworkEffectTo) = (5, 3, 8);
+        ending.star = Enumerable.Range(1, 3).Select(i =>
         {
             var slot = rt.CreateObject($"Slot{i}", stars);
             slot.Transform.LocalPosition = new Vector3(-2 + 2 * (i - 1), 0, 0);

@@ -4,12 +4,15 @@ namespace HurufRia.Game;
 
 /// <summary>
 /// The stars a finished round has earned, from its score until the game-over board hands them to
-/// the tally. A child who leaves while the board is still counting keeps them: the round's
-/// controller pays what is owed as its scene goes.
+/// the tally. The world keeps it (<c>World.Kept&lt;RoundStars&gt;()</c>), so a child who leaves while the
+/// board is still counting keeps them: what is owed is paid as the scene goes, even if the board
+/// never came in.
 /// </summary>
-public sealed class RoundStars
+public sealed class RoundStars : ISceneEndListener
 {
     private int owed;
+
+    public int Owed => owed;
 
     public void Owe(int stars) => owed = stars;
 
@@ -24,4 +27,6 @@ public sealed class RoundStars
         if (owed > 0) StarManager.Award(world, owed);
         owed = 0;
     }
+
+    public void OnSceneEnd(Runtime world) => AwardWhatIsOwed(world);
 }

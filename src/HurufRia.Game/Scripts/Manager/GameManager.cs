@@ -25,6 +25,9 @@ public class GameManager : Component
         public AudioClip?[] audioAlphabet = [];
         public Word[] words = [];
         public SceneObject? goAnimation;
+        /// <summary>The deck and card the learning record names this card by; empty for a card of no deck.</summary>
+        public string deck = "";
+        public string id = "";
     }
 
     /// <summary>A word of a card, with its syllables (suku kata).</summary>
@@ -92,6 +95,8 @@ public class GameManager : Component
         btnNext.SetActive(false);
         btnPrevious.SetActive(false);
         DestroyAllChild();
+        if (flashCardIndex >= 0 && flashCardIndex < flashCard.Length)
+            LearningItems.Shown(World, flashCard[flashCardIndex].deck, flashCard[flashCardIndex].id);
         switch (learnType)
         {
             case LearnType.aplhabets:

@@ -34,6 +34,7 @@ public class StarManager : Component
     {
         totalStar = (int)Math.Clamp((long)totalStar + num, 0, int.MaxValue);
         SaveStar();
+        World.Learning.AddStars(World.ActiveSceneName, num);
     }
 
     /// <summary>
@@ -50,6 +51,7 @@ public class StarManager : Component
         var store = world.Preferences;
         store.SetInt(PrefKeys.TotalStarCollected, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalStarCollected) + stars, 0, int.MaxValue));
         store.Save();
+        world.Learning.AddStars(world.ActiveSceneName, stars);
     }
 
     public void DecreaseStar(int num)

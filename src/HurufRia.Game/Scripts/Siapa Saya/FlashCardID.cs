@@ -33,6 +33,7 @@ public class FlashCardID : Component
         {
             flagClick = false;
             DebugLog("Betul");
+            quiz.RecordAnswer(right: true);
             voice?.PlayAudioClipJingle();
             rightAnswer(quiz);
         }
@@ -40,6 +41,7 @@ public class FlashCardID : Component
         {
             // The card stays pressable: every further press counts again.
             DebugLog("Salah");
+            quiz.RecordAnswer(right: false);
             voice?.PlayAudioClipCubaLagi();
             quiz.totalWrongAnswer++;
         }

@@ -44,16 +44,18 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public UIText? textCurrentQuestion;
     public GameType gameType;
     public FlashCard[] flashCard = [];
+    /// <summary>Questions come back to what the child missed (see <see cref="LearningItems.Draw"/>); false draws them all alike.</summary>
+    public bool flagWeightedDraw = true;
+    /// <summary>The learning record's deck of the entries; empty takes the quiz kind's (words, colours or Rumi letters).</summary>
+    public string recordDeck = "";
 
     // ---- answers, score and game over -----------------------------------------------------
     public SceneObject? teacher;
-    public AudioClip?[] clipCompliment = [];
     public int totalWrongAnswer;
     public int totalCorrectAnswer;
     public int totalStar;
+    /// <summary>The game-over board (<see cref="GameOverBoard"/>) the round ends on.</summary>
     public SceneObject? panelGameOver;
-    public SceneObject[] star = [];
-    public AudioClip? clipFirework;
     public AudioClip? clipConfettiBlast;
     public SceneObject[] ParticleEffectPrefabs = [];
     public float[] ParticleEffectLifetimes = [];
@@ -89,6 +91,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         // A deck with nothing in it has no question to ask; the scene check refuses such a scene.
         if (flashCard.Length == 0) return;
         isLoaded = true;
+        questionMissed = false;
         DestroyAllChild();
         collectionOfAnswerUsed = Enumerable.Repeat(NotDealt, Math.Max(0, totalSetOfAnswer)).ToArray();
         switch (gameType)
@@ -151,8 +154,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     private (SceneObject Card, FlashCard Entry) PlaceQuestionCard()
     {
         var card = CardParts.Place(pictureGo, parentPicture);
-        // Nothing is remembered between questions: the same entry may be asked again.
-        flashCardIndex = World.Random.Range(0, flashCard.Length);
+        // The same entry may be asked again; what the child missed comes back sooner.
+        flashCardIndex = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name);
         if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = flashCardIndex;
         return (card, flashCard[flashCardIndex]);
     }
@@ -220,6 +223,28 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     private static string Upper(string s) => s.ToUpperInvariant();
     private static string Lower(string s) => s.ToLowerInvariant();
 
+    // ---- the learning record ----------------------------------------------------------------
+
+    public string RecordDeck => recordDeck.Length > 0 ? recordDeck : gameType switch
+    {
+        GameType.siapaSaya => LearningItems.Words,
+        GameType.colorMatching => LearningItems.Colours,
+        _ => LearningItems.RumiLetters,
+    };
+
+    private bool questionMissed;
+
+    /// <summary>
+    /// A press on an answer card: the question's entry counts once, right when the first press found
+    /// it and wrong from the first miss on (written at once, so a child who leaves keeps it).
+    /// </summary>
+    public void RecordAnswer(bool right)
+    {
+        if (questionMissed || flashCardIndex < 0 || flashCardIndex >= flashCard.Length) return;
+        if (!right) questionMissed = true;
+        LearningItems.Answered(World, RecordDeck, flashCard[flashCardIndex].name, right);
+    }
+
     // ---- a right answer ------------------------------------------------------------------
 
     public void CorrectAnswerSiapaSaya(int id) => CorrectAnswer(id, retint: true, scaleOut: true, hideTag: true);
@@ -266,11 +291,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
         totalCorrectAnswer++;
         if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
-        else
-        {
-            CalculateScore();
-            StartSequence(IESpawnParticleEffect());
-        }
+        else CalculateScore();
     }
 
     private IEnumerator PlayNextQuestion()
@@ -285,55 +306,9 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     public void CalculateScore()
     {
         totalStar = totalWrongAnswer switch { 0 => 3, <= 3 => 2, _ => 1 };
-        roundStars.Owe(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
-        StartSequence(GameOver());
-    }
-
-    private readonly RoundStars roundStars = new();
-
-    private IEnumerator GameOver()
-    {
-        yield return Wait.Seconds(1f);
-        if (panelGameOver is not null)
-        {
-            panelGameOver.SetActive(true);
-            Tweens.Play(panelGameOver, "move in");
-        }
-        yield return Wait.Seconds(1f);
-        var stars = totalStar;
-        for (var i = 0; i < stars; i++)
-        {
-            if (i < star.Length)
-            {
-                var s = star[i];
-                s.SetActive(true);
-                Tweens.Play(s, "receive star");
-                if (s.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
-                PlayParticleEffect.In(World)?.SpawnParticleEffect(s.Transform.Position, 0);
-            }
-            yield return Wait.Seconds(1f);
-        }
-        AwardStars(stars);
-        if (clipCompliment.Length > 3) Catalogue?.PlayAudioClip(clipCompliment[3]);
-    }
-
-    /// <summary>Adds the round's stars to the tally, which saves at once.</summary>
-    private void AwardStars(int stars) => roundStars.Award(World, stars);
-
-    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
-
-    private IEnumerator IESpawnParticleEffect()
-    {
-        yield return Wait.Seconds(1f);
-        for (var k = 0; k < 5; k++)
-        {
-            yield return Wait.Seconds(0.3f);
-            var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
-            SpawnParticleEffect(at, World.Random.Range(1, ParticleEffectPrefabs.Length));
-            Catalogue?.PlayAudioClip(clipFirework);
-        }
+        panelGameOver?.GetComponent<GameOverBoard>()?.Show(totalStar);
     }
 
     /// <summary>Sets off this quiz's own effect N at a world point; the callers play its sound.</summary>

@@ -20,7 +20,10 @@ public class FlashCardKumpulHuruf : Component
         // A letter the child missed would drift away for ever and the round could never end:
         // once it has left the screen it comes in again where letters come in.
         if (Transform.Position.X < LeftEdge() - OffScreenMargin && game.spawnAnswerPoints.Length > 0)
+        {
             Transform.Position = game.spawnAnswerPoints[0].Transform.Position;
+            game.LetterMissed();
+        }
     }
 
     private float LeftEdge() => World.Camera.ScreenToWorldPoint(Vector2.Zero).X;

@@ -42,6 +42,9 @@ public class KumpulHurufWords : Component
     /// <summary>How far left of the first slot's centre the picture sits, in world units.</summary>
     public float pictureGap = 1.8f;
 
+    /// <summary>Words with the letters the child missed come up more often (see <see cref="LearningItems.Draw"/>); false draws them all alike.</summary>
+    public bool flagWeightedDraw = true;
+
     /// <summary>The word of this round.</summary>
     public string word = "";
 
@@ -57,7 +60,9 @@ public class KumpulHurufWords : Component
                 $"{nameof(KumpulHurufWords)} has no word of {ShortestWord} to {LongestWord} letters whose letters are all in its alphabet");
         var previous = World.Kept<LastWord>().name;
         var choice = playable.Count > 1 ? playable.Where(w => w.name != previous).ToList() : playable;
-        var chosen = choice[World.Random.Range(0, choice.Count)];
+        // A word weighs what its letters weigh on average in the learning record.
+        var chosen = choice[LearningItems.Draw(World, flagWeightedDraw ? LearningItems.RumiLetters : null, choice.Count, i => choice[i].name,
+            weightOf: i => choice[i].name.Average(c => LearningItems.Weight(World.Learning.Get(LearningItems.RumiLetters, LearningItems.Name(c.ToString())))))];
         World.Kept<LastWord>().name = chosen.name;
         SetUp(chosen);
     }
@@ -82,6 +87,7 @@ public class KumpulHurufWords : Component
         var game = Owner.GetComponent<MiniGameKumpulHuruf>()!;
         var row = w.name.Select(c => LetterOf(c)!).ToArray();
         game.setOfAlphabets = row.Select(l => l.glyphSmall).ToArray();
+        game.letterIds = row.Select(l => l.id).ToArray();
         game.clipHuruf = row.Select(l => Voice(l, 0)).ToArray();
         game.clipHurufVoiceActor2 = row.Select(l => Voice(l, 1)).ToArray();
         game.clipHurufVoiceActor3 = row.Select(l => Voice(l, 2)).ToArray();

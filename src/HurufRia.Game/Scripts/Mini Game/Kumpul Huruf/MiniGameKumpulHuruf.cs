@@ -23,12 +23,13 @@ public class MiniGameKumpulHuruf : Component
     public SceneObject[] spawnAnswerPoints = [];
     public int currentAnswerIndex = -1;
     public AudioClip? clipCollect;
-    public AudioClip?[] clipCompliment = [];
     public float propsSpeed;
     public int totalCorrectAnswer;
     public int totalStar;
-    public SceneObject[] star = [];
+    /// <summary>The game-over board (<see cref="GameOverBoard"/>) the round ends on.</summary>
     public SceneObject? panelGameOver;
+    /// <summary>The word's letters as the learning record names them, one per slot.</summary>
+    public string[] letterIds = [];
 
     /// <summary>This world's runner game, or none.</summary>
     public static MiniGameKumpulHuruf? In(Runtime world) => world.Get<MiniGameKumpulHuruf>();
@@ -55,6 +56,7 @@ public class MiniGameKumpulHuruf : Component
 
     private void SpawnQuestion()
     {
+        letterMissed = false;
         questionAlphabets = setOfAlphabets;
         StartSequence(IESpawnAnswer());
     }
@@ -110,6 +112,7 @@ public class MiniGameKumpulHuruf : Component
     public void CheckAnswer()
     {
         DebugLog("correct");
+        if (!letterMissed) RecordLetter(right: true);
         totalCorrectAnswer++;
         var k = totalCorrectAnswer - 1;
         var letter = DriftingLetter;
@@ -124,6 +127,22 @@ public class MiniGameKumpulHuruf : Component
         PlayParticleEffect.In(World)?.SpawnParticleEffect(letter.Transform.Position, 1);
         if (LetterVoice(VoiceActorManager.CurrentVoiceActorId(World)) is { } voices)
             PlayAudio.In(World)?.PlayAudioClip(voices[k]);
+    }
+
+    private bool letterMissed;
+
+    /// <summary>The drifting letter left the screen uncaught: it counts once as missed, and comes round again.</summary>
+    public void LetterMissed()
+    {
+        if (letterMissed) return;
+        letterMissed = true;
+        RecordLetter(right: false);
+    }
+
+    private void RecordLetter(bool right)
+    {
+        if (currentAnswerIndex >= 0 && currentAnswerIndex < letterIds.Length)
+            LearningItems.Answered(World, LearningItems.RumiLetters, letterIds[currentAnswerIndex], right);
     }
 
     /// <summary>The letters' clips in the narrator's voice; none for a narrator the game does not have.</summary>
@@ -156,41 +175,7 @@ public class MiniGameKumpulHuruf : Component
     public void GameOver()
     {
         DebugLog("Game Over");
-        panelGameOver!.SetActive(true);
         totalStar = 3;
-        // Stored before the board animates, so closing the game now keeps the stars.
-        StarManager.Award(World, 3);
-        StartSequence(AnimateStarCollected(3));
-        StartSequence(IESpawnParticleEffect());
-    }
-
-    private IEnumerator AnimateStarCollected(int count)
-    {
-        panelGameOver!.SetActive(true);
-        Tweens.Restart(panelGameOver, "move in");
-        yield return Wait.Seconds(0.5f);
-        for (var i = 0; i < count; i++)
-        {
-            var s = star[i];
-            s.SetActive(true);
-            Tweens.Restart(s, "receive star");
-            if (s.Transform.Parent is { } holder) Tweens.Restart(holder.Owner, "rotate");
-            PlayParticleEffect.In(World)?.SpawnParticleEffect(s.Transform.Position, 0);
-            yield return Wait.Seconds(1f);
-        }
-        PlayAudio.In(World)?.PlayAudioClip(clipCompliment[World.Random.Range(0, 3)]);
-        PlayAudio.In(World)?.PlayAudioClip(clipCompliment[3]);
-    }
-
-    private IEnumerator IESpawnParticleEffect()
-    {
-        yield return Wait.Seconds(1f);
-        for (var i = 0; i < 5; i++)
-        {
-            yield return Wait.Seconds(0.3f);
-            var index = World.Random.Range(3, 8);
-            var at = new Vector3(World.Random.Range(-2f, 2f), World.Random.Range(-4f, 4f), 0);
-            PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
-        }
+        panelGameOver?.GetComponent<GameOverBoard>()?.Show(totalStar);
     }
 }

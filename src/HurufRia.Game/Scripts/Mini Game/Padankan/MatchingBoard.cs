@@ -63,6 +63,9 @@ public abstract class MatchingBoard : Component
     /// <summary>The source is already connected and snapped onto the destination.</summary>
     protected abstract void OnCorrectDrop(SceneObject source, SceneObject destination);
 
+    /// <summary>The source was let go over a destination that is not its match; it goes home as any failed drop.</summary>
+    protected virtual void OnWrongDrop(MatchingItem source, MatchingItem destination) { }
+
     /// <summary>A board with no shown matching items counts as finished.</summary>
     public void CheckMatchDone()
     {
@@ -100,6 +103,13 @@ public abstract class MatchingBoard : Component
         OnCorrectDrop(source, found);
     }
 
+    private MatchingItem? DestinationUnder(Vector2 screenPoint)
+    {
+        var w = World.Camera.ScreenToWorldPoint(screenPoint);
+        var hit = Physics2D.Raycast(new Vector2(w.X, w.Y), Vector2.Zero, 0f);
+        return hit.Owner?.GetComponent<MatchingItem>() is { itemType: MatchingItem.ItemType.DESTINATION } d ? d : null;
+    }
+
     private void Pick(SceneObject source, MatchingItem item, Vector3 pointer)
     {
         if (source.GetComponent<FollowTarget>() is { } follower) follower.isRunning = false;
@@ -119,7 +129,10 @@ public abstract class MatchingBoard : Component
         if (!clickedOnDest && currentMatchingItem is { IsDestroyed: false } item
             && item.GetComponent<MatchingItem>()?.itemType == MatchingItem.ItemType.SOURCE)
         {
-            // A failed drop: the follower carries it home, without a sound and without counting.
+            // A failed drop: the follower carries it home, without a sound; let go over another
+            // destination, it was an answer, and a wrong one.
+            if (item.GetComponent<MatchingItem>() is { } source && DestinationUnder(Input.MousePosition) is { } other && other.id != source.id)
+                OnWrongDrop(source, other);
             if (item.GetComponent<Collider2D>() is { } collider) collider.Enabled = true;
             if (item.GetComponent<FollowTarget>() is { } follower) follower.isRunning = true;
         }
@@ -186,25 +199,6 @@ public abstract class MatchingBoard : Component
     {
         PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
     }
-
-    /// <summary>Shows a game-over star with its presets and sets off its celebration.</summary>
-    protected void RevealStar(SceneObject star, int effectIndex)
-    {
-        star.SetActive(true);
-        Tweens.Play(star, "receive star");
-        if (star.Transform.Parent is { } parent) Tweens.Play(parent.Owner, "rotate");
-        Celebrate(star.Transform.Position, effectIndex);
-    }
-
-    /// <summary>Adds stars to the child's tally, which saves at once.</summary>
-    private readonly RoundStars roundStars = new();
-
-    /// <summary>A finished run's stars, owed from now until the board hands them to the tally.</summary>
-    protected void OweStars(int stars) => roundStars.Owe(stars);
-
-    protected void AddToTally(int stars) => roundStars.Award(World, stars);
-
-    protected override void OnDestroy() => roundStars.AwardWhatIsOwed(World);
 
     protected static T? At<T>(IReadOnlyList<T> items, int index) where T : class? =>
         index >= 0 && index < items.Count ? items[index] : null;

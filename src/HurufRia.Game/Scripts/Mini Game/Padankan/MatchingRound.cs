@@ -27,13 +27,13 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     public float timeAnimationOffset = 0.3f;
     public int totalQuestion = 10;
     public UIText? textCurrentQuestion;
+    /// <summary>The game-over board (<see cref="GameOverBoard"/>) the run ends on.</summary>
     public SceneObject? panelGameOver;
-    public List<SceneObject> star = new();
-    public List<AudioClip?> clipStar = new();
     public AudioClip? clipMatching;
-    public AudioClip? clipClap;
     /// <summary>A source's text longer than this many letters goes on two lines, smaller; 0 keeps it on one.</summary>
     public int labelLineLength;
+    /// <summary>Boards come back to what the child missed (see <see cref="LearningItems.Draw"/>); false draws them all alike.</summary>
+    public bool flagWeightedDraw = true;
 
     public List<int> listOfUsedQuestion = new();
     public bool isLoaded;
@@ -53,7 +53,15 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     /// <summary>The effect index set off where a source lands on its match.</summary>
     protected abstract int DropEffectIndex();
     protected abstract int AnsweredEffectIndex { get; }
-    protected abstract int StarEffectIndex { get; }
+
+    /// <summary>The learning record's deck of this board's questions.</summary>
+    protected abstract string RecordDeck { get; }
+
+    /// <summary>The question's item in the learning record.</summary>
+    protected abstract string ItemOf(TQuestion q);
+
+    // Cards of this board already missed once: a question counts once, right or wrong.
+    private readonly HashSet<int> missedOnBoard = new();
 
     /// <summary>
     /// A pool with fewer questions than cards cannot fill a board (its draw would never end):
@@ -72,6 +80,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         if (isLoaded) return;
         isLoaded = true;
+        missedOnBoard.Clear();
         DestroyAllMatchingItem();
         StartSequence(IEGenerateSampleAnswer());
         totalCurrentQuestion++;
@@ -98,9 +107,8 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
 
         for (var i = 0; i < cards; i++)
         {
-            int q;
-            do q = World.Random.Range(0, sampleQuestions.Count);
-            while (listOfUsedQuestion.Contains(q));
+            var q = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, sampleQuestions.Count,
+                k => ItemOf(sampleQuestions[k]), listOfUsedQuestion.Contains);
             listOfUsedQuestion[i] = q;
             var question = sampleQuestions[q];
             var card = goQuestion[i];
@@ -178,11 +186,23 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
 
     protected override void OnCorrectDrop(SceneObject source, SceneObject destination)
     {
+        if (source.GetComponent<MatchingItem>() is { } item && !missedOnBoard.Contains(item.id)) Record(item.id, right: true);
         Destroy(destination);
         PlayOnBoard(source.GetComponent<MatchingItem>()?.dropAudioClip);
         Say(At(clipCompliment, World.Random.Range(0, 2)));
         Say(clipMatching);
         Celebrate(source.Transform.Position + new Vector3(0, 1, 0), DropEffectIndex());
+    }
+
+    protected override void OnWrongDrop(MatchingItem source, MatchingItem destination)
+    {
+        if (missedOnBoard.Add(source.id)) Record(source.id, right: false);
+    }
+
+    private void Record(int card, bool right)
+    {
+        if (card >= 0 && card < listOfUsedQuestion.Count && listOfUsedQuestion[card] is var q && q >= 0 && q < sampleQuestions.Count)
+            LearningItems.Answered(World, RecordDeck, ItemOf(sampleQuestions[q]), right);
     }
 
     protected override void OnMatchDone() => CorrectAnswer();
@@ -205,29 +225,9 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     {
         // Every finished run earns three stars: the game has no notion of a wrong answer.
         totalStar = 3;
-        OweStars(totalStar);
         DebugLog(string.Create(CultureInfo.InvariantCulture,
             $"total wrong = {totalWrongAnswer} , totalStar = {totalStar} , total correct = {totalCorrectAnswer} , total question solve {totalCurrentQuestion}"));
-        StartSequence(GameOver());
-    }
-
-    public IEnumerator GameOver()
-    {
-        yield return Wait.Seconds(1f);
-        if (panelGameOver is not null)
-        {
-            panelGameOver.SetActive(true);
-            Tweens.Play(panelGameOver, "move in");
-        }
-        Say(clipClap);
-        yield return Wait.Seconds(1f);
-        for (var i = 0; i < totalStar; i++)
-        {
-            if (At(star, i) is { } s) RevealStar(s, StarEffectIndex);
-            Say(At(clipStar, i));
-            yield return Wait.Seconds(1f);
-        }
-        AddToTally(totalStar);
+        panelGameOver?.GetComponent<GameOverBoard>()?.Show(totalStar);
     }
 
     /// <summary>Writes a source's text, on two lines when it is longer than <see cref="labelLineLength"/>.</summary>

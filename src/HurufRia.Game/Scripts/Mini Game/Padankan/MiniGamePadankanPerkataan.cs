@@ -35,5 +35,6 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
 
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;
-    protected override int StarEffectIndex => 0;
+    protected override string RecordDeck => LearningItems.Words;
+    protected override string ItemOf(SampleQuestion q) => q.jawiWord;
 }

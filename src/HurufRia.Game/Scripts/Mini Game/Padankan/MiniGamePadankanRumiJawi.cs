@@ -34,5 +34,6 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
 
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;
-    protected override int StarEffectIndex => 0;
+    protected override string RecordDeck => LearningItems.Words;
+    protected override string ItemOf(SampleQuestion q) => q.jawiWord;
 }

@@ -37,5 +37,6 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
 
     protected override int DropEffectIndex() => World.Random.Range(3, 9);
     protected override int AnsweredEffectIndex => 0;
-    protected override int StarEffectIndex => 2;
+    protected override string RecordDeck => LearningItems.Symbols;
+    protected override string ItemOf(SampleQuestion q) => q.name;
 }

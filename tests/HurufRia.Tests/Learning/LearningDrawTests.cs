@@ -1,0 +1,114 @@
+using HurufRia.Engine;
+using HurufRia.Engine.Preferences;
+using HurufRia.Game;
+using HurufRia.Tests.Home;
+using HurufRia.Tests.Matching;
+using Question = HurufRia.Game.MiniGamePadankanPerkataan.SampleQuestion;
+
+namespace HurufRia.Tests.Learning;
+
+/// <summary>
+/// The draw that brings back what was missed, and what the games write to the learning record:
+/// statistical bounds over seeded runs, not exact sequences.
+/// </summary>
+public class LearningDrawTests
+{
+    private static readonly string[] letters = Enumerable.Range('a', 26).Select(c => ((char)c).ToString()).ToArray();
+
+    private static Runtime World(int seed, LearningRecord record) =>
+        new(new CodeSceneSource(), new RuntimeOptions { Seed = seed, Learning = record });
+
+    private static int[] Draws(Runtime w, string? deck, int n) =>
+        Enumerable.Range(0, n).Select(_ => LearningItems.Draw(w, deck, letters.Length, i => letters[i])).ToArray();
+
+    [Fact]
+    public void With_an_empty_record_or_the_weighting_off_the_draw_is_the_plain_uniform_one_number_for_number()
+    {
+        var plain = new GameRandom(7);
+        var expected = Enumerable.Range(0, 200).Select(_ => plain.Range(0, letters.Length)).ToArray();
+        Assert.Equal(expected, Draws(World(7, LearningRecord.InMemory()), LearningItems.RumiLetters, 200));
+
+        var record = LearningRecord.InMemory();
+        record.Answered(LearningItems.RumiLetters, "q", right: false);
+        Assert.Equal(expected, Draws(World(7, record), null, 200));
+        // Cards only shown leave every letter unanswered, all alike.
+        var shown = LearningRecord.InMemory();
+        shown.Shown(LearningItems.RumiLetters, "q");
+        Assert.Equal(expected, Draws(World(7, shown), LearningItems.RumiLetters, 200));
+    }
+
+    [Fact]
+    public void A_letter_missed_comes_up_more_often_than_a_uniform_draw_and_one_right_five_times_running_less()
+    {
+        const int n = 26_000;
+        var record = LearningRecord.InMemory();
+        record.Answered(LearningItems.RumiLetters, "q", right: false);
+        for (var i = 0; i < 5; i++) record.Answered(LearningItems.RumiLetters, "e", right: true);
+        var draws = Draws(World(3, record), LearningItems.RumiLetters, n);
+        double uniform = n / letters.Length, missed = draws.Count(d => d == 'q' - 'a'), known = draws.Count(d => d == 'e' - 'a');
+        // Expected: missed 6/101.5 of the draws (1.54 times uniform), known 0.5/101.5 (0.13 times).
+        Assert.True(missed > 1.3 * uniform, $"missed letter drawn {missed} times, uniform {uniform}");
+        Assert.True(known < 0.4 * uniform, $"known letter drawn {known} times, uniform {uniform}");
+        // Seeded: the same run again is the same draw.
+        Assert.Equal(draws, Draws(World(3, record), LearningItems.RumiLetters, n));
+    }
+
+    [Fact]
+    public void A_quiz_records_each_question_once_right_on_a_first_press_and_wrong_from_a_miss()
+    {
+        var record = LearningRecord.InMemory();
+        var w = new HomeWorld("huruf-kecil", record: record);
+        var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
+        var asked = new List<string>();
+        for (var question = 1; question <= 3; question++)
+        {
+            Assert.True(w.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.isLoaded, 4));
+            asked.Add(quiz.flashCard[quiz.flashCardIndex].name);
+            var cards = w.Object("/Canvas/Answers").Transform.Children.Select(t => t.Owner).Where(o => !o.RemovalScheduled).ToList();
+            var right = cards.Single(c => c.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+            if (question == 2)
+                foreach (var _ in Enumerable.Range(0, 3)) w.Host.Tap(w.Host.ScreenPointOf(cards.First(c => c != right)));
+            w.Host.Tap(w.Host.ScreenPointOf(right));
+        }
+        var missed = record.Get(LearningItems.RumiLetters, asked[1])!.Value;
+        Assert.Equal((0, 1, 1), (missed.Right, missed.Wrong, missed.Box));
+        foreach (var letter in new[] { asked[0], asked[2] }.Where(l => l != asked[1]))
+            Assert.Equal(0, record.Get(LearningItems.RumiLetters, letter)!.Value.Wrong);
+        Assert.Equal(3, record.Items.Sum(i => i.Record.Right + i.Record.Wrong));
+    }
+
+    [Fact]
+    public void A_source_let_go_over_another_destination_is_a_wrong_answer_for_its_word_once_a_board()
+    {
+        var r = new RoundScene<Question>("padankan-perkataan");
+        r.WaitForBoard();
+        var words = r.Round.listOfUsedQuestion.Select(q => LearningItems.Name(r.Round.sampleQuestions[q].jawiWord)).ToArray();
+        r.Drop(r.Source(0), r.Destination(1));
+        r.Drop(r.Source(0), r.Destination(2));
+        // A drop on empty sky is no answer.
+        r.Host.Input.Press(r.Screen(r.Source(1)));
+        r.Host.Step();
+        r.Host.Input.Move(new System.Numerics.Vector2(640, 40));
+        r.Host.Step();
+        r.Host.Input.Release();
+        r.Host.Step();
+        r.Host.RunFor(1);
+        r.AnswerBoard();
+        var record = r.Runtime.Learning;
+        Assert.Equal((0, 1), (record.Get(LearningItems.Words, words[0])!.Value.Right, record.Get(LearningItems.Words, words[0])!.Value.Wrong));
+        Assert.Equal((1, 0), (record.Get(LearningItems.Words, words[1])!.Value.Right, record.Get(LearningItems.Words, words[1])!.Value.Wrong));
+        Assert.Equal((1, 0), (record.Get(LearningItems.Words, words[2])!.Value.Right, record.Get(LearningItems.Words, words[2])!.Value.Wrong));
+    }
+
+    [Fact]
+    public void Flash_cards_count_each_card_shown_by_its_deck_and_id()
+    {
+        var record = LearningRecord.InMemory();
+        var w = new HomeWorld("huruf-jawi", record: record);
+        var cards = w.Runtime.FindObjectOfType<GameManager>()!;
+        Assert.True(w.Host.RunUntil(() => record.Get(LearningItems.JawiLetters, "alif") is not null && !cards.isLoaded, 10));
+        cards.NextFlashCard();
+        Assert.True(w.Host.RunUntil(() => !cards.isLoaded, 10));
+        Assert.Equal(["alif", "ba"], record.Items.Where(i => i.Deck == LearningItems.JawiLetters && i.Record.Shown == 1).Select(i => i.Item));
+    }
+}
