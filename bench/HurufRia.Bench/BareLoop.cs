@@ -14,11 +14,13 @@ namespace HurufRia.Bench;
 /// </summary>
 internal static class BareLoop
 {
-    public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles)
+    public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles,
+        int width = 1280, int height = 720, bool fullscreen = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "bare loop");
+        Raylib.InitWindow(width, height, "bare loop");
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(capped ? 60 : 0);
         var textures = new List<Texture2D>();
         using (var svg = new SvgRasterizer())
@@ -34,6 +36,7 @@ internal static class BareLoop
         var present = new Stopwatch();
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
+            run.Stamps.Add(Stopwatch.GetTimestamp());
             if (f == warmFrames) run.StartCpu();
             draw.Restart();
             Raylib.BeginDrawing();

@@ -13,6 +13,8 @@ internal sealed partial class FrameRun
     private int _framesAtStart;
 
     public List<FrameTiming> Timings { get; } = new();
+    /// <summary>When each frame began (Stopwatch ticks), warm-up frames too.</summary>
+    public List<long> Stamps { get; } = new();
     public double CpuMsPerFrame { get; private set; }
     /// <summary>CPU of the thread that runs the frame loop alone (the rest is GL's and the runtime's threads).</summary>
     public double LoopThreadCpuMsPerFrame { get; private set; }

@@ -12,6 +12,9 @@ return args.FirstOrDefault() switch
     "scene-cost-game" => SceneCostBench.Game(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
     "scene-cost-bare" => SceneCostBench.Bare(args[1], int.Parse(args[2]), args[3] == "capped", args[4]),
     "scene-cost-changes" => SceneCostBench.Changes(args[1], args[4]),
+    "weak-machine" => WeakMachineBench.Run(args.Skip(1).ToArray()),
+    "weak-game" => WeakMachineBench.Game(args[1], int.Parse(args[2]), args[3], args[4]),
+    "weak-bare" => WeakMachineBench.Bare(args[1], int.Parse(args[2]), args[3], args[4]),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home", int.Parse(args.ElementAtOrDefault(2) ?? "7")),
     "bare-start" => BareStart.Run(),
     "scene-load" => SceneLoadBench.Run(args.Skip(1).ToArray()),
@@ -27,6 +30,7 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
     Console.Error.WriteLine("       HurufRia.Bench scene-cost [FRAMES] [--capped] [SCENE...] (the game's scenes against a bare raylib loop)");
+    Console.Error.WriteLine("       HurufRia.Bench weak-machine [--window full|WxH] [--frames N] [--runs N] [--cpus 0,1] [SCENE...] (fps, worst frame, RSS and fill against a bare loop, taskset)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
     Console.Error.WriteLine("       HurufRia.Bench scene-load [SCENE...]   (building each scene the first time and again, headless)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");

@@ -92,7 +92,7 @@ public sealed class ContentLibrary : ISceneSource
     /// Builds a base scene (a template file shaped like a scene) into the runtime; the scene that
     /// names it then changes and adds to what it made.
     /// </summary>
-    internal void BuildSceneBase(string name, YamlNode at, SceneLoadContext from, Runtime? runtime)
+    internal IReadOnlyList<SceneBuilder.KindOverride> BuildSceneBase(string name, YamlNode at, SceneLoadContext from, Runtime? runtime)
     {
         if (runtime is null) throw from.Fail(at, "only a scene file can have a base");
         var file = Path.Combine("templates", name + ".yaml");
@@ -100,7 +100,7 @@ public sealed class ContentLibrary : ISceneSource
         var doc = Parse(file);
         if (!IsSceneShaped(doc)) throw from.Fail(at, $"template '{name}' is one object, not a base scene (it has no 'objects:')");
         if (!loadingTemplates.Add(name)) throw from.Fail(at, $"base scene '{name}' is built on itself");
-        try { new SceneBuilder(this, file, runtime).BuildScene(doc); }
+        try { return new SceneBuilder(this, file, runtime).BuildScene(doc, asBase: true); }
         finally { loadingTemplates.Remove(name); }
     }
 

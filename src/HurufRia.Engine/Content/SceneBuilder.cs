@@ -19,7 +19,12 @@ internal sealed class SceneBuilder
     private readonly Runtime? runtime;
     private readonly SceneLoadContext ctx;
     private readonly List<SceneObject> fileRoots = new();
-    private readonly List<(Component Component, YamlMappingNode Node)> pendingFields = new();
+    private readonly List<(Component Component, YamlMappingNode Node, SceneLoadContext From)> pendingFields = new();
+    // Overrides by a base type whose object has no such component yet: a base scene's wiring for
+    // the component each scene built on it adds. They are matched once the scene is built.
+    private readonly List<KindOverride> byKind = new();
+
+    internal sealed record KindOverride(SceneObject Target, Type Kind, string Name, YamlMappingNode Fields, SceneLoadContext From, YamlNode At);
     private readonly List<(SceneObject Object, YamlNode Node)> pendingTweens = new();
 
     public SceneBuilder(ContentLibrary library, string file, Runtime? runtime)
@@ -29,19 +34,45 @@ internal sealed class SceneBuilder
         ctx = library.Context(file, FindPath);
     }
 
-    public void BuildScene(YamlNode doc)
+    public void BuildScene(YamlNode doc) => BuildScene(doc, asBase: false);
+
+    /// <summary>Builds a scene, or a base scene for another; a base hands back its overrides by kind that found nothing yet.</summary>
+    internal IReadOnlyList<KindOverride> BuildScene(YamlNode doc, bool asBase)
     {
         if (doc is not YamlMappingNode map) throw ctx.Fail(doc, "a scene file holds 'camera:' and 'objects:'");
         foreach (var k in map.Children.Keys)
             if (!sceneKeys.Contains(ctx.Scalar(k))) throw ctx.Fail(k, $"unknown scene key '{ctx.Scalar(k)}' ({string.Join(", ", sceneKeys)})");
         // A scene made from a base: the base's objects are built first, then this file changes them.
-        if (Get(map, "base") is { } baseNode) library.BuildSceneBase(ctx.Scalar(baseNode), baseNode, ctx, runtime);
+        if (Get(map, "base") is { } baseNode) byKind.AddRange(library.BuildSceneBase(ctx.Scalar(baseNode), baseNode, ctx, runtime));
+        var fromBase = byKind.Count;
         if (Get(map, "camera") is { } camera) ReadCamera(camera);
         if (Get(map, "objects") is { } objects)
             foreach (var o in ValueReader.Items(objects, ctx)) fileRoots.Add(CreateObject(o, null));
         if (Get(map, "overrides") is { } overrides) ApplyOverrides(overrides, null);
         if (Get(map, "remove") is { } remove) RemoveObjects(remove, null);
+        var unmatched = MatchByKind(asBase, fromBase);
         Finish();
+        return unmatched;
+    }
+
+    // A base's wiring goes in before the scene's own fields, so the scene has the last word; this
+    // file's own overrides by kind come after everything it sets.
+    private List<KindOverride> MatchByKind(bool asBase, int fromBase)
+    {
+        var unmatched = new List<KindOverride>();
+        var at = 0;
+        for (var i = 0; i < byKind.Count; i++)
+        {
+            var o = byKind[i];
+            if (!o.Target.IsDestroyed && o.Target.Components.FirstOrDefault(c => ComponentTypes.IsOfKind(c.GetType(), o.Kind)) is { } component)
+            {
+                if (i < fromBase) pendingFields.Insert(at++, (component, o.Fields, o.From));
+                else pendingFields.Add((component, o.Fields, o.From));
+            }
+            else if (asBase) unmatched.Add(o);
+            else throw o.From.Fail(o.At, $"object '{o.Target.Path}' has no {o.Name} to override (the scene adds none)");
+        }
+        return unmatched;
     }
 
     public SceneObject BuildTemplate(YamlNode doc)
@@ -54,7 +85,7 @@ internal sealed class SceneBuilder
 
     private void Finish()
     {
-        foreach (var (component, node) in pendingFields) SetFields(component, node);
+        foreach (var (component, node, from) in pendingFields) SetFields(component, node, from);
         foreach (var (obj, node) in pendingTweens) ReadTweens(obj, node);
     }
 
@@ -133,7 +164,14 @@ internal sealed class SceneBuilder
                     var component = target.GetComponent(type) is { } c && c.GetType() == type
                         ? c : throw ctx.Fail(pk, $"object '{target.Path}' has no {key} to override");
                     if (pv is not YamlMappingNode fields) throw ctx.Fail(pv, $"the fields of {key} are a mapping");
-                    pendingFields.Add((component, fields));
+                    pendingFields.Add((component, fields, ctx));
+                }
+                else if (library.Types.FindKind(key) is { } kind)
+                {
+                    // By a base type: whichever component of that kind the object has, or will have
+                    // once the scene built on this base adds it.
+                    if (pv is not YamlMappingNode fields) throw ctx.Fail(pv, $"the fields of {key} are a mapping");
+                    byKind.Add(new KindOverride(target, kind, key, fields, ctx, pk));
                 }
                 else throw ctx.Fail(pk, $"unknown override '{key}' of '{ctx.Scalar(k)}' (a component type, or {string.Join(", ", patchKeys)})");
             }
@@ -194,7 +232,7 @@ internal sealed class SceneBuilder
             var component = changeExisting && obj.GetComponent(type) is { } existing && existing.GetType() == type
                 ? existing
                 : AddComponent(obj, type);
-            pendingFields.Add((component, cmap));
+            pendingFields.Add((component, cmap, ctx));
         }
     }
 
@@ -205,7 +243,7 @@ internal sealed class SceneBuilder
         return c;
     }
 
-    private void SetFields(Component component, YamlMappingNode node)
+    private void SetFields(Component component, YamlMappingNode node, SceneLoadContext ctx)
     {
         var type = component.GetType();
         foreach (var (k, v) in node.Children)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
@@ -124,5 +125,22 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         var alpha = 1f;
         if (FadeOut > 0 && t > 1f - FadeOut) alpha = Math.Clamp((1f - t) / FadeOut, 0f, 1f);
         p.Color = p.BaseColor with { A = p.BaseColor.A * alpha };
+    }
+
+    public void Draw(IPainter painter)
+    {
+        if (particles.Count == 0) return;
+        const int texturePixels = 64;
+        var raster = Picture is { } picture
+            ? painter.Picture(picture, texturePixels, texturePixels)
+            : painter.Shape($"particle {Shape}", texturePixels, texturePixels, () => ShapeRasterizer.Particle(Shape, texturePixels));
+        if (raster is not { } r) return;
+        var unit = painter.PixelsPerWorldUnit;
+        foreach (var p in particles)
+        {
+            var size = p.Size * unit;
+            if (size < 0.5f || p.Color.A <= 0) continue;
+            painter.Quad(r, painter.ToWindow(p.Position), size, size, -p.Rotation, false, p.Color);
+        }
     }
 }

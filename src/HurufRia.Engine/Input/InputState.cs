@@ -58,6 +58,8 @@ public sealed class InputState
     }
 
     public bool KeyDown(Key key) => keysDown.Contains(key);
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => keysDown.Count > 0;
     public bool KeyHeld(Key key) => keysHeld.Contains(key);
 
     // The game's view of input this frame. Button 0 is the primary pointer (mouse or finger).

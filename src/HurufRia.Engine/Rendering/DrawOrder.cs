@@ -38,12 +38,6 @@ public static class DrawOrder
     }
 }
 
-/// <summary>Anything drawn in the world (pictures, 3D text, lines, particles).</summary>
-public interface IWorldDrawable
-{
-    int SortingOrder { get; }
-}
-
 /// <summary>Anything whose colour a tint tween can change.</summary>
 public interface ITintable
 {

@@ -9,23 +9,38 @@ public sealed class DrawStats
     public int Labels { get; private set; }
     public int Shapes { get; private set; }
 
+    /// <summary>The area of every quad drawn, in window pixels, overlaps counted each time.</summary>
+    public double CoveredPixels { get; private set; }
+
+    /// <summary>The part of <see cref="CoveredPixels"/> that fell on fully transparent texels.</summary>
+    public double TransparentPixels { get; private set; }
+
     /// <summary>Set by a benchmark to collect each drawn quad: centre and size in window pixels, rotation in degrees.</summary>
     public List<(Vector2 Centre, Vector2 Size, float Rotation)>? Quads { get; set; }
 
     internal void Clear()
     {
         Pictures = Labels = Shapes = 0;
+        CoveredPixels = TransparentPixels = 0;
         Quads?.Clear();
     }
 
-    internal void Add(TextureKind kind, Vector2 centre, float w, float h, float rotation)
+    internal void Add(TextureKind kind, Vector2 centre, float w, float h, float rotation, float transparentShare)
     {
+        AddArea(kind, (double)w * h, transparentShare);
+        Quads?.Add((centre, new Vector2(w, h), rotation));
+    }
+
+    /// <summary>Counts a drawn shape that is not one quad (a stroke's band).</summary>
+    internal void AddArea(TextureKind kind, double area, float transparentShare)
+    {
+        CoveredPixels += area;
+        TransparentPixels += area * transparentShare;
         switch (kind)
         {
             case TextureKind.Picture: Pictures++; break;
             case TextureKind.Text: Labels++; break;
             default: Shapes++; break;
         }
-        Quads?.Add((centre, new Vector2(w, h), rotation));
     }
 }

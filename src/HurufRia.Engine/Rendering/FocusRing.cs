@@ -42,9 +42,9 @@ public static class FocusRing
         var topLeft = box.ToWindow(ring.Center - ring.Size / 2f);
         var rect = new Rectangle(topLeft.X, topLeft.Y, ring.Size.X * s, ring.Size.Y * s);
         var roundness = Math.Clamp(56f / Math.Min(ring.Size.X, ring.Size.Y), 0.1f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, OuterWidth * s, SceneRenderer.ToRaylib(Outer));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, OuterWidth * s, ScenePainter.ToRaylib(Outer));
         var inset = (OuterWidth - InnerWidth) / 2f * s;
         var inner = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
-        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, InnerWidth * s, SceneRenderer.ToRaylib(Inner));
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, InnerWidth * s, ScenePainter.ToRaylib(Inner));
     }
 }

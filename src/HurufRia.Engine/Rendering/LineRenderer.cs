@@ -1,4 +1,5 @@
 using System.Numerics;
+using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
@@ -16,4 +17,16 @@ public sealed class LineRenderer : Component, IWorldDrawable, ITintable
 
     public Vector3 WorldStart => UseWorldSpace ? StartPoint : Transform.TransformPoint(StartPoint);
     public Vector3 WorldEnd => UseWorldSpace ? EndPoint : Transform.TransformPoint(EndPoint);
+
+    public void Draw(IPainter painter)
+    {
+        float width = Width * painter.PixelsPerWorldUnit;
+        if (width <= 0) return;
+        var a = painter.ToWindow(WorldStart);
+        var b = painter.ToWindow(WorldEnd);
+        Stroke.Segment(painter, a, b, width, Tint);
+        // Round caps hide the square ends and join a line to the next one smoothly.
+        Stroke.Dot(painter, a, width, Tint);
+        Stroke.Dot(painter, b, width, Tint);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
@@ -10,4 +11,14 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
     public Vector2 Size { get; set; } = Vector2.One;
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
+
+    public void Draw(IPainter painter)
+    {
+        if (Picture is not { } picture) return;
+        var at = painter.Place(Transform);
+        float w = Size.X * at.UnitX, h = Size.Y * at.UnitY;
+        if (w < 0.5f || h < 0.5f) return;
+        if (painter.Picture(picture, w, h) is not { } raster) return;
+        painter.Quad(raster, at.Centre, w, h, at.Rotation, at.FlipX ^ FlipX, Tint);
+    }
 }

@@ -1,3 +1,5 @@
+using HurufRia.Engine.Rendering;
+
 namespace HurufRia.Engine;
 
 public enum TextAlign { Left, Center, Right }
@@ -11,4 +13,22 @@ public sealed class TextMesh : Component, IWorldDrawable, ITintable
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
     public int SortingOrder { get; set; }
+
+    public void Draw(IPainter painter)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var at = painter.Place(Transform);
+        float sizePx = FontSize * at.UnitY;
+        if (sizePx < 1f) return;
+        float k = RasterSize.Factor(sizePx, sizePx);
+        var style = new TextStyle(sizePx * k, SkiaSharp.SKColors.White, TextStyle.AlignmentOf(Align), Bold: Bold);
+        var raster = painter.LabelTight(Text, style);
+        // Non-uniform scale stretches the label along x.
+        float stretch = at.UnitX / at.UnitY;
+        float w = raster.Width / k * stretch, h = raster.Height / k;
+        float inkHalf = w / 2f - TextRasterizer.TightMargin(style.SizePx) / k * stretch;
+        // The label's anchor is its left edge, centre or right edge, as its alignment says.
+        float anchorX = Align switch { TextAlign.Left => inkHalf, TextAlign.Right => -inkHalf, _ => 0f };
+        painter.Quad(raster, at.Offset(anchorX / at.UnitX, 0), w, h, at.Rotation, at.FlipX, Tint);
+    }
 }

@@ -16,4 +16,12 @@ public readonly record struct TextStyle(
 {
     /// <summary>White text: the texture is tinted to its colour when drawn, so colour changes cost no redraw.</summary>
     public static TextStyle White(float sizePx) => new(sizePx, SKColors.White);
+
+    /// <summary>A scene's text alignment as the rasteriser's.</summary>
+    public static TextAlignment AlignmentOf(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlignment.Left,
+        TextAlign.Right => TextAlignment.Right,
+        _ => TextAlignment.Center,
+    };
 }

@@ -12,6 +12,7 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<TextureKey, Entry> _entries = new();
     private readonly Dictionary<TextureKey, Func<RgbaImage>> _queued = new();
+    private readonly Dictionary<uint, float> _transparentShare = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -74,7 +75,7 @@ public sealed class TextureCache : IDisposable
             if (images[i] is not { } image || _entries.ContainsKey(work[i].Key)) continue;
             RasterizeCount++;
             made++;
-            _entries[work[i].Key] = new Entry(_upload(image)) { LastUsed = _frame };
+            _entries[work[i].Key] = new Entry(Upload(image)) { LastUsed = _frame };
         }
         return made;
     }
@@ -118,9 +119,25 @@ public sealed class TextureCache : IDisposable
         }
         var image = rasterize();
         RasterizeCount++;
-        var texture = _upload(image);
+        var texture = Upload(image);
         _entries[key] = new Entry(texture) { LastUsed = _frame };
         return texture;
+    }
+
+    /// <summary>The share of a cached texture's texels that are fully transparent (what its quad fills for nothing).</summary>
+    public float TransparentShare(Texture2D texture) => _transparentShare.GetValueOrDefault(texture.Id);
+
+    private Texture2D Upload(RgbaImage image)
+    {
+        var texture = _upload(image);
+        _transparentShare[texture.Id] = 1f - (float)image.CountVisiblePixels() / (image.Width * image.Height);
+        return texture;
+    }
+
+    private void Unload(Texture2D texture)
+    {
+        _transparentShare.Remove(texture.Id);
+        _unload(texture);
     }
 
     /// <summary>Call once after each drawn frame: unloads what has not been drawn for a while.</summary>
@@ -133,14 +150,14 @@ public sealed class TextureCache : IDisposable
         if (stale is null) return;
         foreach (var key in stale)
         {
-            _unload(_entries[key].Texture);
+            Unload(_entries[key].Texture);
             _entries.Remove(key);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) _unload(entry.Texture);
+        foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }
 

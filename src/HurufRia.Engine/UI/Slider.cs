@@ -1,4 +1,5 @@
 using System.Numerics;
+using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
@@ -6,7 +7,7 @@ namespace HurufRia.Engine;
 /// A horizontal slider with a big knob; dragging it changes <see cref="Value"/> and calls <see cref="OnValueChanged"/>.
 /// Focused, Left and Right move it a tenth of its range.
 /// </summary>
-public sealed class Slider : UIElement, IKeyHandler
+public sealed class Slider : UIElement, IKeyHandler, ICanvasDrawable
 {
     private float value;
     private bool dragging;
@@ -89,5 +90,25 @@ public sealed class Slider : UIElement, IKeyHandler
         var local = Transform.InverseTransformPoint(world);
         var t = Size.X <= 0 ? 0 : Math.Clamp(local.X / Size.X + 0.5f, 0f, 1f);
         Value = MinValue + t * (MaxValue - MinValue);
+    }
+
+    public void Draw(IPainter painter, Button? pressed)
+    {
+        var at = painter.Place(Transform, pressed);
+        float w = Size.X * at.UnitX, h = Size.Y * at.UnitY;
+        if (w < 1f || h < 1f) return;
+        float trackH = h * 0.42f;
+        painter.Quad(painter.Panel(w, trackH, trackH / 2f, 0, false), at.Centre, w, trackH, at.Rotation, false, Track);
+        float t = Normalized;
+        float fillW = Math.Max(trackH, w * t);
+        if (t > 0)
+        {
+            var fillCentre = at.Offset((-w / 2f + fillW / 2f) / at.UnitX, 0);
+            painter.Quad(painter.Panel(fillW, trackH, trackH / 2f, 0, false), fillCentre, fillW, trackH, at.Rotation, false, Fill);
+        }
+        float knob = h;
+        var knobCentre = at.Offset((-w / 2f + t * w) / at.UnitX, 0);
+        int kpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(knob)));
+        painter.Quad(painter.Shape("knob", kpx, kpx, () => ShapeRasterizer.Knob(kpx)), knobCentre, knob, knob, 0, false, Knob);
     }
 }

@@ -271,7 +271,8 @@ internal sealed class ContentChecker
             return;
         }
 
-        foreach (PhraseKind kind in Enum.GetValues<PhraseKind>())
+        // Instructions and names belong to the scenes that say them, whose clips the scene check reads.
+        foreach (PhraseKind kind in new[] { PhraseKind.Greeting, PhraseKind.Goodbye, PhraseKind.Compliment, PhraseKind.TryAgain })
         {
             int needed = kind == PhraseKind.Compliment ? 2 : 1;
             if (library.PhrasesOf(kind).Count() < needed)

@@ -148,7 +148,7 @@ public static partial class DeckLoader
             "Int32" or "Int64" => "whole number",
             "Boolean" => "true or false",
             nameof(DeckTopic) => "topic (letters, numbers, colors or words)",
-            nameof(PhraseKind) => "phrase kind (greeting, goodbye, compliment or tryAgain)",
+            nameof(PhraseKind) => "phrase kind (greeting, goodbye, compliment, tryAgain, instruction, activityName or help)",
             _ when shortName.EndsWith("[]", StringComparison.Ordinal) => "list",
             _ => shortName,
         };

@@ -62,7 +62,7 @@ public sealed class MonkeyTests
     public void No_two_voices_ever_speak_at_once_over_every_scene()
     {
         var (code, err) = Monkey(Content.ContentRoot.Find(), 6000, 21, "--trace-audio");
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, string.Join('\n', err.Split('\n').Where(l => !l.StartsWith("audio: ", StringComparison.Ordinal))));
         var speaking = new List<string>();
         var voices = 0;
         foreach (var line in err.Split('\n'))

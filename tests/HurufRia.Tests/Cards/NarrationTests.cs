@@ -122,9 +122,11 @@ public class NarrationTests
         Assert.True(s.RunUntil(() => s.Deck.isLoaded, 2));
         var t0 = s.Now;
         s.RunFor(3);
-        var played = PlayedAfter(s, t0);
-        Assert.Equal(["olvira/huruf-rumi/olvira-a.ogg", "words/ayam.ogg", "../sfx/confetti.ogg"], played.Select(p => p.Clip));
-        Assert.Equal(2.0, played[2].Time - t0, 2);
+        // The card speaks once the activity's instruction has been said.
+        Assert.Equal(2.0, PlayedAfter(s, t0).Single(p => p.Clip == "../sfx/confetti.ogg").Time - t0, 2);
+        Assert.True(s.RunUntil(() => s.Played.Any(p => p.Clip == "words/ayam.ogg"), 6));
+        Assert.Equal(["olvira/huruf-rumi/olvira-a.ogg", "words/ayam.ogg"],
+            PlayedAfter(s, t0).Where(p => !p.Clip.Contains("/arahan/") && !p.Clip.Contains("sfx/")).Select(p => p.Clip));
         Assert.Single(s.Runtime.AllObjects(), o => o.Name == "PE_Confetti");
         Assert.Equal(new System.Numerics.Vector3(0, 4, 0), s.Deck.spawnPosition);
         var effect = s.Runtime.Find("PE_Confetti")!;

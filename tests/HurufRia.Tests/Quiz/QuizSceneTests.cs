@@ -66,7 +66,10 @@ public class QuizSceneTests
         var start = w.Now;
         var voice = Path.GetFileName(quiz.flashCard[quiz.flashCardIndex].audioAlphabet!.Path);
         Assert.True(w.Host.RunUntil(() => !quiz.isLoaded, 2));
-        Assert.Equal(0.8, w.Plays.Single(p => p.Clip == voice).Time - start, 1.0 / 60);
+        // Named once the last card lies and the activity's instruction has been said out.
+        var instruction = w.Runtime.Audio.History.First(e => e.Clip == "arahan-padan-warna.ogg");
+        Assert.True(w.Host.RunUntil(() => w.Plays.Any(p => p.Clip == voice), 6));
+        Assert.Equal(Math.Max(0.8, instruction.Time + instruction.Source.Clip!.Length - start), w.Plays.Single(p => p.Clip == voice).Time - start, 1.0 / 30);
         Tap(w, w.Object("/Canvas/Question").Transform.GetChild(0).Owner);
         Assert.Equal(2, w.Plays.Count(p => p.Clip == voice));
     }

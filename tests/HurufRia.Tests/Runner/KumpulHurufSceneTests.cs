@@ -128,8 +128,9 @@ public class KumpulHurufSceneTests
         Assert.Equal(words.words.Single(x => x.name == words.word).picture, picture.GetComponent<SpriteRenderer>()!.Picture);
         Assert.True(picture.Transform.Position.X < xs[0] - 1, "the picture should stand left of the slots");
 
-        w.Host.Step();
-        Assert.Single(w.Plays, p => p.Clip == words.word + ".ogg"); // the word is said as the round opens
+        // The word is said as the round opens, once the activity's instruction has been said.
+        Assert.True(w.Host.RunUntil(() => w.Plays.Any(p => p.Clip == words.word + ".ogg"), 6));
+        Assert.Single(w.Plays, p => p.Clip == words.word + ".ogg");
         // and again whenever the child presses its picture, which does not send the bird there.
         var bird = w.Object("/Bird").Transform.Position;
         w.Host.Tap(w.Host.ScreenPointOf(picture));

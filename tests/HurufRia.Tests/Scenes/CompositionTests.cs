@@ -19,6 +19,17 @@ public sealed class PoolHolder : Component
     public List<PoolCard> more = new();
 }
 
+/// <summary>Two controllers of one kind, as the matching rounds are: shared wiring in the base type, their own in each.</summary>
+public abstract class RoundKind : Component
+{
+    public string label = "";
+    public int count;
+}
+
+public sealed class RoundOfWords : RoundKind { public string words = ""; }
+
+public sealed class RoundOfSigns : RoundKind;
+
 public class CompositionTests
 {
     private const string Board = """
@@ -145,6 +156,36 @@ public class CompositionTests
         Assert.Equal(Path.Combine("scenes", "main.yaml"), e.File);
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
+    }
+
+    // A base scene wires whichever round its scenes put on /_SCRIPTS_, by the rounds' base type.
+    private const string RoundBase = """
+        base: base-scene
+        overrides:
+          /_SCRIPTS_:
+            RoundKind: {label: "shared", count: 1}
+        """;
+
+    [Theory]
+    [InlineData("RoundOfWords", "words: kucing, ")]
+    [InlineData("RoundOfSigns", "")]
+    public void An_override_by_a_base_type_wires_whichever_component_of_that_kind_the_scene_adds(string round, string own)
+    {
+        var scene = $"base: round-base\noverrides:\n  /_SCRIPTS_:\n    components:\n      - {{type: {round}, {own}count: 5}}\n";
+        var rt = Load(Fixture(scene, ("templates/round-base.yaml", RoundBase), ("templates/base-scene.yaml", BaseScene)));
+        var r = rt.Find("_SCRIPTS_")!.GetComponent<RoundKind>()!;
+        Assert.Equal(round, r.GetType().Name);
+        Assert.Equal(("shared", 5), (r.label, r.count)); // the base's wiring, and the scene has the last word
+        if (r is RoundOfWords w) Assert.Equal("kucing", w.words);
+    }
+
+    [Fact]
+    public void An_override_by_a_base_type_that_finds_no_such_component_names_the_base_file_and_line()
+    {
+        var root = Fixture("base: round-base\n", ("templates/round-base.yaml", RoundBase), ("templates/base-scene.yaml", BaseScene));
+        var e = Assert.Throws<ContentException>(() => Load(root));
+        Assert.Equal((Path.Combine("templates", "round-base.yaml"), 4), (e.File, e.Line));
+        Assert.Contains("object '/_SCRIPTS_' has no RoundKind to override", e.Message);
     }
 
     private const string Pool = """

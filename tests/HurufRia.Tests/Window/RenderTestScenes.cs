@@ -21,7 +21,7 @@ public static class RenderTestScenes
         var apple = Picture.Load(Path.Combine(fixtures, "apple.svg"));
         var star = Picture.Load(Path.Combine(fixtures, "star.svg"));
 
-        // World: a picture, a 3D label under it and a line to it.
+        // World: a picture, a 3D label under it, a line to it and a stroke.
         var pic = rt.CreateObject("Apple");
         pic.Transform.LocalPosition = new Vector3(-4.2f, 1.2f, 0);
         var sprite = pic.AddComponent<SpriteRenderer>();
@@ -38,6 +38,13 @@ public static class RenderTestScenes
         line.EndPoint = new Vector3(-0.6f, -2.8f, 0);
         line.Width = 0.12f;
         line.Tint = Color.FromBytes(0xFF, 0x70, 0x43);
+        // A stroke that thins and fades along its way, as a traced letter or a trail would.
+        var stroke = rt.CreateObject("Stroke").AddComponent<PolylineRenderer>();
+        for (int i = 0; i <= 12; i++) stroke.AddPoint(new Vector3(-3.8f + i * 0.22f, -3.1f + 0.35f * MathF.Sin(i * 0.7f), 0));
+        stroke.Width = 0.2f;
+        stroke.EndWidth = 0.4f;
+        stroke.EndAlpha = 0.2f;
+        stroke.Tint = Color.FromBytes(0x7E, 0x57, 0xC2);
         var turned = rt.CreateObject("Star");
         turned.Transform.LocalPosition = new Vector3(-5.2f, -3.2f, 0);
         turned.Transform.LocalAngleZ = 20;

@@ -5,9 +5,11 @@ using HurufRia.Engine;
 namespace HurufRia.Game;
 
 /// <summary>
-/// The question in front of every outside link: a sum written in Malay words ("tujuh tambah lima")
-/// whose answer has two digits, tapped on a keypad of the ten digits. A child tapping at random
-/// passes one time in a hundred; a wrong digit ends the try at once. Sits on the gate panel.
+/// The question in front of every outside link and the parents' page: a product of two numbers from
+/// 6 to 9 said in Malay words ("tujuh darab lapan"), whose answer (36 to 81) is tapped on a keypad of
+/// the ten digits. A wrong digit ends the try; after two wrong tries in a row the gate rests for 30
+/// seconds behind a sand-timer, also when it is closed and opened again. A child tapping at random
+/// passes one try in a hundred and gets about forty tries in ten minutes. Sits on the gate panel.
 /// </summary>
 public class ParentGate : Component
 {
@@ -24,6 +26,23 @@ public class ParentGate : Component
     /// <summary>One key, copied for each digit into <see cref="parentKeys"/>; its first UIText shows the digit.</summary>
     public SceneObject? goKey;
     public SceneObject? parentKeys;
+    /// <summary>Shown in place of the question and keys while the gate rests (the sand-timer).</summary>
+    public SceneObject? goRest;
+    /// <summary>The seconds of rest left, for the grown-up.</summary>
+    public UIText? textRest;
+    public float restSeconds = 30f;
+    public int wrongBeforeRest = 2;
+
+    /// <summary>The run's count of wrong tries and the end of a rest: a child cannot wait it out by leaving home.</summary>
+    private sealed class Rest
+    {
+        public int wrongInARow;
+        public double until = double.NegativeInfinity;
+    }
+
+    private Rest RestState => World.Kept<Rest>();
+
+    public bool IsResting => World.Clock.Now < RestState.until;
 
     private string answer = "";
     private int tapped;
@@ -58,30 +77,76 @@ public class ParentGate : Component
 
     public void PressDigit(int digit)
     {
-        if (!Owner.ActiveInHierarchy || tapped >= answer.Length) return;
+        if (!Owner.ActiveInHierarchy || tapped >= answer.Length || IsResting) return;
         if (digit != answer[tapped] - '0')
         {
             tapped = answer.Length;
+            var rest = RestState;
+            if (++rest.wrongInARow >= wrongBeforeRest)
+            {
+                rest.wrongInARow = 0;
+                rest.until = World.Clock.Now + restSeconds;
+            }
             openUrlLink?.WrongAnswerParentGate();
             return;
         }
         tapped++;
         ShowAnswer();
-        if (tapped == answer.Length) onPassed();
+        if (tapped < answer.Length) return;
+        RestState.wrongInARow = 0;
+        onPassed();
     }
 
     private void Show(Action passed)
     {
-        // A fresh sum every time, so a tapped-in answer from an earlier opening does not work twice.
-        var a = World.Random.Range(2, 10);
-        var b = World.Random.Range(10 - a, 10);
-        answer = (a + b).ToString(CultureInfo.InvariantCulture);
-        tapped = 0;
         onPassed = passed;
-        if (textQuestion is not null) textQuestion.Text = $"{words[a]} tambah {words[b]}";
-        ShowAnswer();
+        if (IsResting) ShowRest();
+        else NewQuestion();
         Owner.SetActive(true);
         Tweens.Restart(Owner, "move in");
+    }
+
+    // A fresh product every time, so a tapped-in answer from an earlier opening does not work twice.
+    private void NewQuestion() => NewQuestion(World.Random.Range(6, 10), World.Random.Range(6, 10));
+
+    /// <summary>Asks a given product (tests go through every one).</summary>
+    internal void NewQuestion(int a, int b)
+    {
+        answer = (a * b).ToString(CultureInfo.InvariantCulture);
+        tapped = 0;
+        if (textQuestion is not null) textQuestion.Text = $"{words[a]} darab {words[b]}";
+        ShowAnswer();
+        SetResting(false);
+    }
+
+    private void ShowRest()
+    {
+        answer = "";
+        tapped = 0;
+        SetResting(true);
+        UpdateRest();
+    }
+
+    private void SetResting(bool resting)
+    {
+        goRest?.SetActive(resting);
+        parentKeys?.SetActive(!resting);
+        textQuestion?.Owner.SetActive(!resting);
+        textAnswer?.Owner.SetActive(!resting);
+    }
+
+    protected override void Update()
+    {
+        if (goRest is not { ActiveSelf: true }) return;
+        if (IsResting) UpdateRest();
+        else NewQuestion();
+    }
+
+    private void UpdateRest()
+    {
+        if (textRest is null) return;
+        var left = (int)Math.Ceiling(RestState.until - World.Clock.Now);
+        textRest.Text = string.Create(CultureInfo.InvariantCulture, $"Tunggu {Math.Max(left, 1)} saat");
     }
 
     private void ShowAnswer()

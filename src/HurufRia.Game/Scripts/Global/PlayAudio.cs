@@ -41,6 +41,18 @@ public class PlayAudio : Component
     /// </summary>
     public void PlayAudioClipsInTurn(params AudioClip?[] clips) => StartSequence(InTurn(clips));
 
+    /// <summary>A voice of the scene's own (not a child's tap): it waits for the activity's instruction to be said.</summary>
+    public void PlayAudioClipAfterInstruction(AudioClip? clip)
+    {
+        if (clip is not null) StartSequence(AfterInstruction(clip));
+    }
+
+    private IEnumerator AfterInstruction(AudioClip clip)
+    {
+        yield return SpokenInstruction.WaitUntilSaid(World);
+        PlayAudioClip(clip);
+    }
+
     /// <summary>The turn-taking itself, for a sequence that has more to do after the last clip.</summary>
     public IEnumerator InTurn(IEnumerable<AudioClip?> clips)
     {

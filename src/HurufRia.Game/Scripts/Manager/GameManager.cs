@@ -339,6 +339,7 @@ public class GameManager : Component
         narrationsUnderWay++;
         try
         {
+            yield return SpokenInstruction.WaitUntilSaid(World);
             var letter = LetterClip();
             PlayAudioClipAlphabet();
             // The word waits for the letter to be said out: one voice at a time, none cut off.

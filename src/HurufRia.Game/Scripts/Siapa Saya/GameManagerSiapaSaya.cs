@@ -191,7 +191,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
             yield return Wait.Seconds(0.2f);
         }
         // The colour is named once every card lies on the table.
-        if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClip(flashCard[flashCardIndex].audioAlphabet);
+        if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClipAfterInstruction(flashCard[flashCardIndex].audioAlphabet);
         isLoaded = false;
     }
 

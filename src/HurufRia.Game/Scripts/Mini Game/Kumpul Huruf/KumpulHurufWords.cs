@@ -70,7 +70,7 @@ public class KumpulHurufWords : Component
     protected override void Start()
     {
         // Say the word once as the round opens; the picture shows it, the voice names it.
-        if (Chosen?.voice is { } clip) PlayAudio.In(World)?.PlayAudioClip(clip);
+        if (Chosen?.voice is { } clip) PlayAudio.In(World)?.PlayAudioClipAfterInstruction(clip);
     }
 
     private Word? Chosen => words.FirstOrDefault(w => w.name == word);

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using HurufRia;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Engine.Preferences;
+
+namespace HurufRia.Bench;
+
+/// <summary>
+/// Every scene on a machine without a GPU: the game as it starts (sound, warm-up), capped at 60
+/// frames a second, full screen or at a given window size, held to a few cores with taskset, and
+/// beside it a bare raylib loop drawing the same quads in a window of the same size. Frames a
+/// second over the frames after the first second, the worst frame among them, peak RSS, and how
+/// much of the window the quads of one frame cover and how much of that is transparent texels.
+/// Each run is a process of its own; the best of the runs counts, as other work on the machine
+/// only ever makes a run slower.
+/// </summary>
+internal static class WeakMachineBench
+{
+    private const int WarmFrames = 60;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        int frames = 600, runs = 2;
+        string cpus = "0,1", window = "full";
+        var scenes = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[++i], Inv); break;
+                case "--runs": runs = int.Parse(args[++i], Inv); break;
+                case "--cpus": cpus = args[++i]; break;
+                case "--window": window = args[++i]; break;
+                default: scenes.Add(args[i]); break;
+            }
+        }
+        var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
+        if (scenes.Count == 0) scenes = SceneList(content);
+        var dir = Directory.CreateTempSubdirectory("hurufria-weak").FullName;
+        try
+        {
+            Console.WriteLine($"{frames} frames a scene at most 60 a second, window {window}, on cpus {cpus} (taskset), best of {runs}; the first {WarmFrames} not counted");
+            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | cover  transparent | quads");
+            var worst = (Fps: double.MaxValue, FrameMs: 0.0, Rss: 0.0);
+            foreach (var scene in scenes)
+            {
+                WeakRun? game = null, bare = null;
+                for (int r = 0; r < runs; r++)
+                {
+                    var gameFile = Path.Combine(dir, $"{scene}-{r}.json");
+                    var g = Child(cpus, gameFile, "weak-game", scene, frames, window);
+                    if (g is null) return 1;
+                    var b = Child(cpus, Path.Combine(dir, $"{scene}-{r}-bare.json"), "weak-bare", gameFile, frames, window);
+                    if (b is null) return 1;
+                    game = Best(game, g);
+                    bare = Best(bare, b);
+                }
+                double ratio = game!.PeakRssMb / bare!.PeakRssMb;
+                worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
+                Console.WriteLine(string.Create(Inv,
+                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Quads.Count,5}"));
+            }
+            Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Best of the runs, figure by figure: the machine's other load only ever adds.
+    private static WeakRun Best(WeakRun? so, WeakRun run)
+    {
+        if (so is null) return run;
+        so.Fps = Math.Max(so.Fps, run.Fps);
+        so.WorstFrameMs = Math.Min(so.WorstFrameMs, run.WorstFrameMs);
+        so.PeakRssMb = Math.Min(so.PeakRssMb, run.PeakRssMb);
+        return so;
+    }
+
+    private static List<string> SceneList(string content)
+    {
+        var line = File.ReadLines(Path.Combine(content, "scenes", "scenes.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
+        return line[(line.IndexOf('[') + 1)..line.IndexOf(']')].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+    }
+
+    private static WeakRun? Child(string cpus, string resultFile, string mode, string what, int frames, string window)
+    {
+        var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", cpus, Environment.ProcessPath! }) info.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(WeakMachineBench).Assembly.Location);
+        foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode == 0 && File.Exists(resultFile)) return JsonSerializer.Deserialize<WeakRun>(File.ReadAllText(resultFile));
+        Console.Error.WriteLine($"{mode} {what}: exit {p.ExitCode}: {string.Join('\n', err.Result.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)))}");
+        return null;
+    }
+
+    private static (bool Full, int Width, int Height) ParseWindow(string window)
+    {
+        if (window == "full") return (true, 1280, 720);
+        var parts = window.Split('x');
+        return (false, int.Parse(parts[0], Inv), int.Parse(parts[1], Inv));
+    }
+
+    /// <summary>Frames a second and the worst frame from the start time of each frame.</summary>
+    internal static void Score(WeakRun run, IReadOnlyList<long> stamps)
+    {
+        if (stamps.Count <= WarmFrames + 1) return;
+        double Ms(int a, int b) => (stamps[b] - stamps[a]) * 1000.0 / Stopwatch.Frequency;
+        int last = stamps.Count - 1;
+        run.Fps = (last - WarmFrames) / (Ms(WarmFrames, last) / 1000.0);
+        for (int i = WarmFrames + 1; i <= last; i++) run.WorstFrameMs = Math.Max(run.WorstFrameMs, Ms(i - 1, i));
+    }
+
+    internal static double PeakRssMb()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? 0 : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], Inv) / 1024.0;
+    }
+
+    // ---- the measuring processes ---------------------------------------------------------
+
+    /// <summary>One scene as the game's window launcher starts it: sound, content warm-up, the 60 Hz cap.</summary>
+    public static int Game(string scene, int frames, string window, string resultFile)
+    {
+        var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
+        var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
+        var prefs = PreferenceStore.Open(data, _ => { });
+        try
+        {
+            var (full, w, h) = ParseWindow(window);
+            var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
+            var result = new WeakRun();
+            var stamps = new List<long>(frames);
+            var options = new WindowOptions { Width = w, Height = h, Fullscreen = full, Frames = frames, FontFolder = Path.Combine(content, "fonts"), ContentRoot = content };
+            int code = WindowHost.Run(options, host =>
+            {
+                var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
+                var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
+                host.BeforeFrame += () =>
+                {
+                    stamps.Add(Stopwatch.GetTimestamp());
+                    var stats = host.Renderer!.Stats;
+                    if (stamps.Count == WarmFrames) stats.Quads = quads;
+                    if (stamps.Count == WarmFrames + 1)
+                    {
+                        stats.Quads = null;
+                        (result.Width, result.Height) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                        double area = (double)result.Width * result.Height;
+                        result.Cover = stats.CoveredPixels / area;
+                        result.Transparent = stats.CoveredPixels > 0 ? stats.TransparentPixels / stats.CoveredPixels : 0;
+                        result.Quads = quads.Select(q => new[] { q.Centre.X, q.Centre.Y, q.Size.X, q.Size.Y, q.Rotation }).ToList();
+                    }
+                };
+                if (!GameBoot.TryLoadFirstScene(rt, scene)) return null;
+                ContentWarmUp.Start(library);
+                return rt;
+            });
+            if (code != 0) return code;
+            Score(result, stamps);
+            result.PeakRssMb = PeakRssMb();
+            File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
+            return 0;
+        }
+        finally
+        {
+            prefs.Close();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The bare loop over the quads a game process drew, in a window of the same size.</summary>
+    public static int Bare(string gameFile, int frames, string window, string resultFile)
+    {
+        var game = JsonSerializer.Deserialize<WeakRun>(File.ReadAllText(gameFile))!;
+        var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
+        var svgs = Directory.GetFiles(Path.Combine(content, "pictures", "words"), "*.svg").Order().ToArray();
+        var quads = game.Quads.Select(q => (new Vector2(q[0], q[1]), new Vector2(q[2], q[3]), q[4])).ToList();
+        var (full, w, h) = ParseWindow(window);
+        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full);
+        var result = new WeakRun { Width = game.Width, Height = game.Height };
+        Score(result, run.Stamps);
+        result.PeakRssMb = PeakRssMb();
+        File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
+        return 0;
+    }
+}
+
+/// <summary>What one weak-machine process hands back.</summary>
+internal sealed class WeakRun
+{
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public double Fps { get; set; }
+    public double WorstFrameMs { get; set; }
+    public double PeakRssMb { get; set; }
+    /// <summary>The quads' area over the window's, and the share of that area that is transparent texels.</summary>
+    public double Cover { get; set; }
+    public double Transparent { get; set; }
+    public List<float[]> Quads { get; set; } = new();
+}

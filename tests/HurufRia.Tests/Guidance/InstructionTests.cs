@@ -1,0 +1,69 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Game;
+using HurufRia.Tests.Cards;
+
+namespace HurufRia.Tests.Guidance;
+
+/// <summary>Every activity tells a child who cannot read what to do, in the narrator's voice.</summary>
+public class InstructionTests
+{
+    private static readonly string[] Narrators = ["olvira", "dorlani", "kiru"];
+
+    public static TheoryData<string, int> Activities()
+    {
+        var library = new ContentLibrary(CardScene.ContentRoot, typeof(LoadScene).Assembly);
+        var data = new TheoryData<string, int>();
+        var i = 0;
+        foreach (var a in library.Activities) data.Add(a.Scene, i++ % Narrators.Length);
+        return data;
+    }
+
+    [Fact]
+    public void All_fourteen_activities_are_asked()
+    {
+        Assert.Equal(14, Activities().Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Activities))]
+    public void An_activity_opens_with_its_instruction_in_the_chosen_voice_within_two_seconds(string scene, int narrator)
+    {
+        var s = new CardScene(scene, p => p.SetInt("Voice Actor", narrator));
+        var trace = new StringWriter();
+        s.Runtime.Audio.Trace = trace;
+        s.RunFor(2);
+        Assert.Contains($"audio: play audio/voice/{Narrators[narrator]}/arahan/arahan-{scene}.ogg channel voice ", trace.ToString());
+    }
+
+    [Fact]
+    public void The_instruction_is_said_again_after_ten_quiet_seconds_once_a_spell_and_a_tap_starts_a_new_spell()
+    {
+        var s = new CardScene("siapa-saya");
+        var instruction = SpokenInstruction.In(s.Runtime)!;
+        s.RunFor(9);
+        Assert.Equal(1, instruction.TimesSaid);
+        s.RunFor(2);
+        Assert.Equal(2, instruction.TimesSaid);
+        s.RunFor(20);
+        Assert.Equal(2, instruction.TimesSaid); // once a quiet spell, not every ten seconds
+
+        s.Host.Tap(new Vector2(60, 700)); // the grass: nothing there answers
+        s.RunFor(9);
+        Assert.Equal(2, instruction.TimesSaid);
+        s.RunFor(2);
+        Assert.Equal(3, instruction.TimesSaid);
+    }
+
+    [Fact]
+    public void The_scene_s_own_first_voice_waits_for_the_instruction_to_be_said_out()
+    {
+        var s = new CardScene("huruf-rumi");
+        s.RunFor(8);
+        var voices = s.Runtime.Audio.History.Where(e => e.Channel == AudioChannel.Voice).ToList();
+        Assert.Equal(["Play arahan-huruf-rumi.ogg", "Stop arahan-huruf-rumi.ogg", "Play olvira-a.ogg"], voices.Take(3).Select(e => $"{e.Kind} {e.Clip}"));
+        Assert.Equal(voices[0].Time + voices[0].Source.Clip!.Length, voices[1].Time, 0.05); // said out, not cut off
+        Assert.Equal(voices[1].Time, voices[2].Time, 0.05);
+    }
+}
