@@ -184,6 +184,7 @@ public class DragDropBoardTests
         b.World.RunFor(0.2);
         Assert.Equal(7, b.World.Prefs.GetInt("Total Star Collected"));
         Assert.False(b.World.Prefs.IsDirty);
+        b.World.RunFor(1); // "syabas" once the compliment before it has been said
         Assert.Contains("syabas.ogg", b.PlayedSince(0));
     }
 

@@ -57,7 +57,7 @@ public class AnswerTests
     }
 
     [Fact]
-    public void Wrong_presses_say_try_again_and_count_every_time_even_during_the_pause()
+    public void Wrong_presses_say_try_again_and_count_every_time_until_the_right_card_is_found_and_then_nothing_counts()
     {
         var q = new QuizWorld();
         q.WaitUntilDealt();
@@ -73,12 +73,18 @@ public class AnswerTests
         q.World.RunFor(3);
         Assert.Equal((asked, 1), (q.Quiz.flashCardIndex, q.Quiz.totalCurrentQuestion));
 
+        // Happy taps on the cards while the board celebrates are neither wrong nor "cuba lagi".
         var right = q.RightCard;
         q.Tap(right);
-        q.Tap(right);
-        q.Tap(wrong);
-        Assert.Equal(3, q.Quiz.totalWrongAnswer);
+        for (var i = 0; i < 9; i++) q.Tap(i % 2 == 0 ? wrong : right);
+        Assert.Equal(2, q.Quiz.totalWrongAnswer);
+        Assert.Equal(2, q.Played.Count(p => p.Clip == "cuba-lagi.ogg"));
         Assert.Equal(1, q.World.Log.Count(l => l == "Betul"));
+
+        // The next question's cards answer again.
+        Assert.True(q.World.Host.RunUntil(() => q.Quiz.totalCurrentQuestion == 2 && !q.Quiz.isLoaded, 4));
+        q.Tap(q.WrongCard);
+        Assert.Equal(3, q.Quiz.totalWrongAnswer);
     }
 
     [Fact]
@@ -94,8 +100,9 @@ public class AnswerTests
             var late = q.Cards.Skip(1).ToList();
             Assert.Equal(3, late.Count);
             Assert.All(late, c => Assert.False(c.GetComponent<TweenPresets>()!.IsPlaying("wrong")));
-            q.Tap(late[0]);
-            Assert.Equal(1, q.Quiz.totalWrongAnswer);
+            q.Tap(late[0]); // the question is answered: a card dealt after it counts nothing
+            Assert.Equal(0, q.Quiz.totalWrongAnswer);
+            Assert.DoesNotContain(q.Played, p => p.Clip == "cuba-lagi.ogg");
             return;
         }
         Assert.Fail("no seed put the right card first");

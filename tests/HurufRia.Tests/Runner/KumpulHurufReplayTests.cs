@@ -8,15 +8,16 @@ namespace HurufRia.Tests.Runner;
 public class KumpulHurufReplayTests
 {
     [Fact]
-    public void A_bird_parked_on_the_letters_line_collects_the_whole_word_and_the_board_comes_up_with_the_stars_saved()
+    public void A_replay_that_steers_to_each_letter_collects_the_whole_word_and_the_board_comes_up_with_the_stars_saved()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hurufria-runner-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var script = Path.Combine(dir, "run.txt");
-            // The letters come in along y = 0.2, the middle of the screen; the bird waits there.
-            File.WriteAllText(script, $"at 0.8 press 640 346\nat 0.9 release 640 346\nat 40 dump {dir}/end.json\nat 40.1 quit\n");
+            // The letters come in high and low: the child keeps pressing on the letter in play.
+            var taps = string.Concat(Enumerable.Range(4, 70).Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"at {i / 2.0:0.0} tap-object /Answers/LetterBubble\n")));
+            File.WriteAllText(script, $"{taps}at 40 dump {dir}/end.json\nat 40.1 quit\n");
             var (code, output, err) = ProgramRun.Start("dotnet",
                 ProgramRun.Game("--headless", "--scene", "kumpul-huruf", "--seed", "3", "--replay", script, "--data-dir", dir), TimeSpan.FromSeconds(60));
             Assert.True(code == 0, err);

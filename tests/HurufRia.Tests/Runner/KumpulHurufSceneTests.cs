@@ -29,6 +29,39 @@ public class KumpulHurufSceneTests
     }
 
     [Fact]
+    public void A_minute_without_a_press_catches_nothing_the_letters_come_round_again_at_heights_the_bird_is_not_at()
+    {
+        var w = Play(seed: 5);
+        w.Prefs.SetInt("Total Star Collected", 4);
+        var heights = new HashSet<float>();
+        for (var t = 0; t < 60 * 60; t++)
+        {
+            w.Host.Step();
+            if (LetterInPlay(w) is { } l) heights.Add(MathF.Round(l.Transform.Position.Y, 2));
+        }
+        Assert.Equal(0, MiniGameKumpulHuruf.In(w.Runtime)!.totalCorrectAnswer);
+        Assert.False(w.Object("/Canvas/GameOver").ActiveSelf);
+        Assert.Equal(4, w.Prefs.GetInt("Total Star Collected"));
+        Assert.True(heights.Count >= 2, $"the letter came in at {string.Join(", ", heights)} only");
+        var bird = w.Object("/Bird").Transform.Position.Y;
+        Assert.All(heights, h => Assert.True(MathF.Abs(h - bird) >= 1.4f, $"a letter at {h} would meet the bird at {bird}"));
+    }
+
+    [Fact]
+    public void A_press_on_a_letter_steers_the_bird_toward_it()
+    {
+        var w = Play();
+        Assert.True(w.Host.RunUntil(() => LetterInPlay(w) is { } l && l.Transform.Position.X < 6, 10), "no letter came");
+        var letter = LetterInPlay(w)!;
+        var bird = w.Object("/Bird");
+        var before = Vector3.Distance(bird.Transform.Position, letter.Transform.Position);
+        Assert.Same(letter, w.Runtime.Pointer.HitTest(w.Host.ScreenPointOf(letter))); // the bubble takes the press
+        PressWorld(w, letter.Transform.Position);
+        w.Host.RunFor(0.5);
+        Assert.True(Vector3.Distance(bird.Transform.Position, letter.Transform.Position) < before - 1.5f, "the bird did not head for the letter");
+    }
+
+    [Fact]
     public void Steering_the_bird_into_each_letter_fills_the_word_and_ends_with_the_board_and_3_stars_stored()
     {
         var w = Play();
@@ -47,12 +80,17 @@ public class KumpulHurufSceneTests
         }
         Assert.True(w.Object("/Canvas/GameOver").ActiveSelf);
         Assert.Equal(7, w.Prefs.GetInt("Total Star Collected"));
+        var end = w.Now - 1.0 / 60;
         w.Host.RunFor(1);
         var green = Color.FromBytes(0, 210, 19);
         Assert.All(MiniGameKumpulHuruf.In(w.Runtime)!.listOfQuestionGo, s => Assert.Equal(green, s.GetComponent<SpriteRenderer>()!.Tint));
 
-        // "Again" on the board: the same game with another word.
-        w.Host.RunFor(3);
+        // The last letter, then the finished word, then the board's compliment and "syabas", one after another.
+        w.Host.RunFor(4);
+        var said = w.Runtime.Audio.History.Where(e => e.Kind == AudioEventKind.Play && e.Channel == AudioChannel.Voice && e.Time >= end).Select(e => e.Clip).ToList();
+        Assert.Equal(4, said.Count);
+        Assert.Equal(word + ".ogg", said[1]);
+        Assert.Equal("syabas.ogg", said[3]);
         w.Host.Tap(w.Host.ScreenPointOf(w.Object("/Canvas/GameOver/btnAgain")));
         w.Host.Step();
         Assert.Equal("kumpul-huruf", w.Runtime.ActiveSceneName);

@@ -137,7 +137,7 @@ public class RoundTests
         var end = r.Catch();
         var starsShown = new double[3];
         var fireworks = new List<(double, SceneObject)>();
-        while (r.W.Now < end + 4)
+        while (r.W.Now < end + 5)
         {
             r.W.Step();
             for (var i = 0; i < 3; i++)
@@ -156,7 +156,9 @@ public class RoundTests
         Assert.Equal(2, compliments.Count);
         Assert.Equal("syabas.ogg", compliments[1].Clip);
         Assert.NotEqual("syabas.ogg", compliments[0].Clip);
-        Assert.Equal(compliments[0].Time, compliments[1].Time);
+        // One voice at a time: "syabas" once the compliment before it has been said out.
+        var first = r.Runtime.Audio.History.First(e => e.Kind == AudioEventKind.Play && e.Clip == compliments[0].Clip);
+        Assert.Equal(compliments[0].Time + first.Source.Clip!.Length, compliments[1].Time, 0.05);
         Assert.Equal(3.5, compliments[0].Time - end, 1);
     }
 

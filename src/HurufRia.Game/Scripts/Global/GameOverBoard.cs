@@ -29,7 +29,7 @@ public class GameOverBoard : Component
     public AudioClip? clipBoardIn;
     /// <summary>One a star, as it comes.</summary>
     public AudioClip?[] clipStar = [];
-    /// <summary>After the stars: one of these at random, then <see cref="clipClosing"/>.</summary>
+    /// <summary>After the stars: one of these at random, then, once it is said, <see cref="clipClosing"/>.</summary>
     public AudioClip?[] closingCompliments = [];
     public AudioClip? clipClosing;
 
@@ -65,8 +65,9 @@ public class GameOverBoard : Component
             Say(i < clipStar.Length ? clipStar[i] : null);
             yield return Wait.Seconds(starEvery);
         }
-        if (closingCompliments.Length > 0) Say(closingCompliments[World.Random.Range(0, closingCompliments.Length)]);
-        Say(clipClosing);
+        // The closing words take turns, each said out before the next ("hebat", then "syabas").
+        var compliment = closingCompliments.Length > 0 ? closingCompliments[World.Random.Range(0, closingCompliments.Length)] : null;
+        (voice ?? PlayAudio.In(World))?.PlayAudioClipsInTurn(compliment, clipClosing);
         if (!awardAtStart) World.Kept<RoundStars>().Award(World, stars);
     }
 

@@ -28,6 +28,8 @@ public class FlashCardID : Component
     {
         if (!flagClick) return;
         if (GameManagerSiapaSaya.In(World) is not { } quiz) return;
+        // The question is answered: until the next one is built, the cards only celebrate.
+        if (quiz.isAnswered) return;
         var voice = Owner.GetComponent<PlayAudio>();
         if (id == quiz.flashCardIndex)
         {

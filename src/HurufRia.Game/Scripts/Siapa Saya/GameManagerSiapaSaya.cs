@@ -37,6 +37,11 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     /// <summary>0: the who-am-I picture while asked; 1: question card (and found who-am-I card); 2: the picture once answered.</summary>
     public Color32[] color = [];
     public bool isLoaded;
+    /// <summary>
+    /// Set by a right answer until the next question is built: the board is celebrating, and a
+    /// happy tap on the cards then is neither a wrong answer nor a "cuba lagi".
+    /// </summary>
+    public bool isAnswered;
     public int totalSetOfAnswer = 3;
     public int[] collectionOfAnswerUsed = [];
     public int totalQuestion = 10;
@@ -91,6 +96,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         // A deck with nothing in it has no question to ask; the scene check refuses such a scene.
         if (flashCard.Length == 0) return;
         isLoaded = true;
+        isAnswered = false;
         questionMissed = false;
         DestroyAllChild();
         collectionOfAnswerUsed = Enumerable.Repeat(NotDealt, Math.Max(0, totalSetOfAnswer)).ToArray();
@@ -258,6 +264,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
     private void CorrectAnswer(int id, bool retint, bool scaleOut, bool hideTag)
     {
+        isAnswered = true;
         var question = CardParts.Child(parentPicture, 0);
         if (retint) CardParts.SetTint(CardParts.Child(question, 1), Tint(2));
         if (question is not null)

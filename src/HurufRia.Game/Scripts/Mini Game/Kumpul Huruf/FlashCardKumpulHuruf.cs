@@ -21,12 +21,15 @@ public class FlashCardKumpulHuruf : Component
         // once it has left the screen it comes in again where letters come in.
         if (Transform.Position.X < LeftEdge() - OffScreenMargin && game.spawnAnswerPoints.Length > 0)
         {
-            Transform.Position = game.spawnAnswerPoints[0].Transform.Position;
+            Transform.Position = game.SpawnPoint();
             game.LetterMissed();
         }
     }
 
     private float LeftEdge() => World.Camera.ScreenToWorldPoint(Vector2.Zero).X;
+
+    // The bubble's collider lies over the play field: a press on it steers the bird there too.
+    protected override void OnPointerDown(PointerEvent e) => FindObjectOfType<PlayerMovePointClick>()?.SteerTo(e.ScreenPosition);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

@@ -88,6 +88,7 @@ public class KumpulHurufWords : Component
         var row = w.name.Select(c => LetterOf(c)!).ToArray();
         game.setOfAlphabets = row.Select(l => l.glyphSmall).ToArray();
         game.letterIds = row.Select(l => l.id).ToArray();
+        game.clipWord = w.voice;
         game.clipHuruf = row.Select(l => Voice(l, 0)).ToArray();
         game.clipHurufVoiceActor2 = row.Select(l => Voice(l, 1)).ToArray();
         game.clipHurufVoiceActor3 = row.Select(l => Voice(l, 2)).ToArray();

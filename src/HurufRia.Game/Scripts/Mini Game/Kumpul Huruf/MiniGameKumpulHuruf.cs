@@ -28,6 +28,16 @@ public class MiniGameKumpulHuruf : Component
     public int totalStar;
     /// <summary>The game-over board (<see cref="GameOverBoard"/>) the round ends on.</summary>
     public SceneObject? panelGameOver;
+    /// <summary>
+    /// Heights a letter may come in at, drawn afresh each time it comes in. A height the bird is
+    /// flying at is left out while others remain, so a letter is caught only by steering to it.
+    /// None: the spawn point's own height.
+    /// </summary>
+    public float[] spawnHeights = [];
+    /// <summary>Heights closer than this to the bird's are left out of the draw.</summary>
+    public float steerDistance = 1.4f;
+    /// <summary>The word, said once the last letter is in, before the board's compliments.</summary>
+    public AudioClip? clipWord;
     /// <summary>The word's letters as the learning record names them, one per slot.</summary>
     public string[] letterIds = [];
 
@@ -63,12 +73,23 @@ public class MiniGameKumpulHuruf : Component
 
     private IEnumerator IESpawnAnswer()
     {
-        var at = spawnAnswerPoints[0].Transform.Position;
+        var at = SpawnPoint();
         var letter = Instantiate(flashCardAnswerPrefabs!, at, Transform.Rotation);
         letter.Transform.SetParent(parentAnswer!.Transform, keepWorld: false);
         var face = letter.Transform.GetChild(1).Owner.GetComponent<SpriteRenderer>()!;
         face.Picture = questionAlphabets[currentAnswerIndex];
         yield return null;
+    }
+
+    /// <summary>Where a letter comes in: the spawn point, at a height the bird has to steer to.</summary>
+    public Vector3 SpawnPoint()
+    {
+        var at = spawnAnswerPoints[0].Transform.Position;
+        if (spawnHeights.Length == 0) return at;
+        var birdY = World.FindWithTag("Player")?.Transform.Position.Y;
+        var away = spawnHeights.Where(h => birdY is not { } y || MathF.Abs(h - y) >= steerDistance).ToArray();
+        var from = away.Length > 0 ? away : spawnHeights;
+        return new Vector3(at.X, from[World.Random.Range(0, from.Length)], at.Z);
     }
 
     public void DestroyAllChild()
@@ -125,8 +146,10 @@ public class MiniGameKumpulHuruf : Component
         else GameOver();
 
         PlayParticleEffect.In(World)?.SpawnParticleEffect(letter.Transform.Position, 1);
-        if (LetterVoice(VoiceActorManager.CurrentVoiceActorId(World)) is { } voices)
-            PlayAudio.In(World)?.PlayAudioClip(voices[k]);
+        var said = LetterVoice(VoiceActorManager.CurrentVoiceActorId(World)) is { } voices && k < voices.Length ? voices[k] : null;
+        // The last letter completes the word: the word is said once the letter has been.
+        if (totalCorrectAnswer < setOfAlphabets.Length) PlayAudio.In(World)?.PlayAudioClip(said);
+        else PlayAudio.In(World)?.PlayAudioClipsInTurn(said, clipWord);
     }
 
     private bool letterMissed;

@@ -12,10 +12,15 @@ public class PlayerMovePointClick : Component
     public SceneObject? playerGo;
     public float angle;
 
-    protected override void OnPointerDown(PointerEvent e)
+    protected override void OnPointerDown(PointerEvent e) => SteerTo(e.ScreenPosition);
+
+    /// <summary>Sends the character to a screen point (design pixels).</summary>
+    public void SteerTo(Vector2 screen)
     {
-        var player = playerGo!;
-        var p = World.Camera.ScreenToWorldPoint(e.ScreenPosition);
+        if (playerGo is not { } player) return;
+        // A letter just coming in lies past the screen's edge: the bird heads for it but stays in sight.
+        screen = Vector2.Clamp(screen, Vector2.Zero, new Vector2(Camera.DesignWidth, Camera.DesignHeight));
+        var p = World.Camera.ScreenToWorldPoint(screen);
         // An earlier move is abandoned where it stands.
         MiniGameKumpulHuruf.PausePlacement(player);
         var target = new Vector3(p.X, p.Y, 0);
