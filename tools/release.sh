@@ -93,7 +93,13 @@ rm -f "$out/hurufria-$version-win-x64.zip"
 # ---- what was made, and the package's checks ----
 echo "release: files in $out"
 (cd "$out" && ls -l --block-size=K "hurufria-$version-linux-x64.tar.gz" "hurufria_${version}_amd64.deb" "hurufria-$version-win-x64.zip")
-echo "release: the Linux folder is $(du -sm --apparent-size "$linux" | cut -f1) MB"
+folder_mb="$(du -sm --apparent-size "$linux" | cut -f1)"
+echo "release: the Linux folder is $folder_mb MB"
+# What a family downloads and unpacks: the folder within 60 MB, each file within 30 MB.
+[[ $folder_mb -le 60 ]] || echo "release: WARNING: the Linux folder is over its 60 MB budget" >&2
+for f in "$out/hurufria-$version-linux-x64.tar.gz" "$deb" "$out/hurufria-$version-win-x64.zip"; do
+  [[ $(stat -c %s "$f") -le $((30 * 1024 * 1024)) ]] || echo "release: WARNING: $(basename "$f") is over its 30 MB budget" >&2
+done
 if command -v lintian >/dev/null; then
   echo "release: lintian"
   lintian --tag-display-limit 0 "$deb" || { echo "release: lintian found errors" >&2; exit 1; }
