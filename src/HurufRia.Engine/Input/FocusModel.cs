@@ -54,11 +54,12 @@ public sealed class FocusModel
     /// <summary>What the focus moves among now, in screen order.</summary>
     public IReadOnlyList<FocusTarget> Targets() => ScreenOrder(ActiveScope() is { } scope ? scope.FocusTargets().ToList() : Tappables());
 
-    /// <summary>Puts the focus on an object (a scene's first choice); false when it is no target.</summary>
+    /// <summary>Puts the focus on an object (a scene's answer to a key) and shows the ring; false when it is no target.</summary>
     public bool FocusOn(SceneObject obj)
     {
         var t = Targets().FirstOrDefault(t => t.Object == obj);
         if (t is null) return false;
+        RingShown = true;
         MoveTo(t);
         return true;
     }
@@ -259,6 +260,12 @@ public sealed class FocusModel
             if (box.Size.X >= Camera.DesignWidth * 0.9f && box.Size.Y >= Camera.DesignHeight * 0.9f) continue;
             if (ReachablePoint(target, box) is null) continue;
             list.Add(new FocusTarget(target, box.Center, box.Size));
+        }
+        foreach (var extra in rt.FindObjectsOfType<IExtraFocusTargets>().ToList())
+        {
+            if (extra is Component { Enabled: false }) continue;
+            foreach (var o in extra.ExtraFocusTargets())
+                if (o.ActiveInHierarchy && seen.Add(o) && ScreenBox(rt, o) is { } box) list.Add(new FocusTarget(o, box.Center, box.Size));
         }
         return list;
     }

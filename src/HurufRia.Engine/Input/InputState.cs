@@ -30,6 +30,7 @@ public sealed class InputState
         keysDown.Clear();
         var now = held.ToHashSet();
         foreach (var k in now) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        AnyKeyDown = keysDown.Count > 0;
         keysHeld.Clear();
         keysHeld.UnionWith(now);
     }
@@ -58,8 +59,8 @@ public sealed class InputState
     }
 
     public bool KeyDown(Key key) => keysDown.Contains(key);
-    /// <summary>Some key went down this frame.</summary>
-    public bool AnyKeyDown => keysDown.Count > 0;
+    /// <summary>Some key went down this frame, taken by the focus or not (the child is busy either way).</summary>
+    public bool AnyKeyDown { get; private set; }
     public bool KeyHeld(Key key) => keysHeld.Contains(key);
 
     // The game's view of input this frame. Button 0 is the primary pointer (mouse or finger).

@@ -11,6 +11,9 @@ public sealed class CloseOnBack : Component
 {
     public Button? closeButton;
 
+    /// <summary>Whether a panel or page lies open over the screen (the screen's own keys then wait).</summary>
+    public static bool AnyOpen(Runtime world) => world.FindObjectsOfType<CloseOnBack>().Any(p => p.Enabled);
+
     /// <summary>Closes the topmost shown panel; false when none is open, so the back key may go on to leave.</summary>
     public static bool CloseTopmost(Runtime world)
     {

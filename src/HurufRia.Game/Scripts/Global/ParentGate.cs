@@ -155,6 +155,9 @@ public class ParentGate : Component
         textAnswer.Text = string.Join(" ", answer.Select((c, i) => i < tapped ? c : '?'));
     }
 
+    /// <summary>The name of the pad's key for a digit.</summary>
+    public static string KeyName(int digit) => "Key" + digit.ToString(CultureInfo.InvariantCulture);
+
     private void BuildKeys()
     {
         if (goKey is null || parentKeys is null || parentKeys.Transform.Children.Count > 0) return;
@@ -163,7 +166,7 @@ public class ParentGate : Component
         {
             var key = Instantiate(goKey, Vector3.Zero, goKey.Transform.LocalRotation);
             key.Transform.SetParent(parentKeys.Transform, false);
-            key.Name = "Key" + digit;
+            key.Name = KeyName(digit);
             if (key.GetComponentInChildren<UIText>(true) is { } label) label.Text = digit.ToString(CultureInfo.InvariantCulture);
             var d = digit;
             key.GetComponent<Button>()?.OnClick.Add(() => PressDigit(d));

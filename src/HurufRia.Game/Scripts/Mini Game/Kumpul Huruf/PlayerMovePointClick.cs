@@ -27,10 +27,18 @@ public class PlayerMovePointClick : Component
         var c = player.Transform.Position;
         Tweens.MoveTo(player, target, Vector3.Distance(c, target) / 3f);
 
-        angle = MathF.Atan2(p.Y - c.Y, p.X - c.X) * 57.29578f;
-        player.Transform.Rotation = p.X - c.X < 0
+        angle = Face(player, target);
+    }
+
+    /// <summary>Turns the character towards a point, mirrored when it goes left; returns the angle in degrees.</summary>
+    public static float Face(SceneObject player, Vector3 toward)
+    {
+        var c = player.Transform.Position;
+        var angle = MathF.Atan2(toward.Y - c.Y, toward.X - c.X) * 57.29578f;
+        player.Transform.Rotation = toward.X - c.X < 0
             ? Quaternion.Concatenate(AboutZ(-angle), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI))
             : AboutZ(angle);
+        return angle;
     }
 
     private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);

@@ -40,6 +40,9 @@ public abstract class MatchingBoard : Component
 
         // A press and a release in the same frame count as a press: the item stays picked up.
         var (pressed, released) = PointerEvents();
+        // A tile carried by keys goes home when the child takes the pointer instead; keys place it otherwise.
+        if (carriedByKeys && (pressed || released)) PutBack();
+        if (carriedByKeys) return;
         if (pressed) RayCast2D(Input.MousePosition);
         else if (released) Release();
 
@@ -92,8 +95,13 @@ public abstract class MatchingBoard : Component
 
         if (currentMatchingItem is not { } source || source.GetComponent<MatchingItem>() is not { } dragged) return;
         if (found.GetComponent<MatchingItem>() is not { } dest || dest.id != dragged.id || dest.itemType != MatchingItem.ItemType.DESTINATION) return;
+        Connect(source, dragged, found, dest);
+    }
 
+    private void Connect(SceneObject source, MatchingItem dragged, SceneObject found, MatchingItem dest)
+    {
         startDraging = false;
+        carriedByKeys = false;
         clickedOnDest = true;
         dest.connected = true;
         dragged.connected = true;
@@ -122,6 +130,50 @@ public abstract class MatchingBoard : Component
         clickPoint = new Vector3(pointer.X, pointer.Y, 5f);
         offset = clickPoint - source.Transform.Position;
         PlayOnBoard(item.dragAudioClip);
+    }
+
+    // ---- the same picking and dropping by keys ----------------------------------------------
+
+    private bool carriedByKeys;
+
+    /// <summary>The tile picked up by keys, while it is carried; null otherwise.</summary>
+    public SceneObject? CarriedByKeys => carriedByKeys && startDraging ? currentMatchingItem : null;
+
+    /// <summary>Picks up a source as a press on it would; false when it cannot be picked up now.</summary>
+    public bool PickUp(SceneObject source)
+    {
+        if (matchDone || startDraging || clickedOnDest || source.GetComponent<MatchingItem>() is not { } item
+            || item.connected || item.itemType != MatchingItem.ItemType.SOURCE || source.Tag != ItemTag) return false;
+        currentMatchingItem = source;
+        Pick(source, item, source.Transform.Position);
+        carriedByKeys = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets the carried tile go over a destination: on its match it connects as a pointer drop does;
+    /// anywhere else it goes home, as a pointer let go off its match does.
+    /// </summary>
+    public void DropOn(SceneObject destination)
+    {
+        if (CarriedByKeys is { } source && source.GetComponent<MatchingItem>() is { } dragged
+            && destination.GetComponent<MatchingItem>() is { itemType: MatchingItem.ItemType.DESTINATION } dest
+            && dest.id == dragged.id && !dest.connected && destination.ActiveInHierarchy)
+        {
+            Connect(source, dragged, destination, dest);
+            // No finger lifts after a drop by keys: the board is ready for the next pick at once.
+            currentMatchingItem = null;
+            clickedOnDest = false;
+            return;
+        }
+        PutBack();
+    }
+
+    /// <summary>The carried tile goes home, without a sound and without counting.</summary>
+    public void PutBack()
+    {
+        carriedByKeys = false;
+        Release();
     }
 
     private void Release()
@@ -170,6 +222,7 @@ public abstract class MatchingBoard : Component
     /// <summary>Forgets any drag in progress (a new board is about to be played).</summary>
     protected void ResetDrag()
     {
+        carriedByKeys = false;
         SetDown();
         currentMatchingItem = null;
         startDraging = false;

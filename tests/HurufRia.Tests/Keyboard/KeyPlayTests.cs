@@ -1,0 +1,219 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Content;
+using HurufRia.Game;
+using HurufRia.Tests.Content;
+using HurufRia.Tests.Home;
+
+namespace HurufRia.Tests.Keyboard;
+
+/// <summary>The shipped scenes played by keys alone: no pointer event in any of these runs.</summary>
+public class KeyPlayTests
+{
+    public static TheoryData<string, string> Activities()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var a in new ContentLibrary(ContentRoot.Find(), typeof(LoadScene).Assembly).Activities) data.Add(a.Group, a.Scene);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Activities))]
+    public void Every_activity_opens_from_home_by_tab_and_enter(string group, string scene)
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1);
+        w.TabTo(w.Object($"/Canvas/Groups/btn{group}"));
+        w.Press(Key.Enter);
+        w.Host.RunFor(0.8);
+        var button = w.Runtime.AllObjects().Single(o => o.Name == scene && o.ActiveInHierarchy);
+        w.TabTo(button);
+        w.Press(Key.Space);
+        Assert.True(w.Host.RunUntil(() => w.Runtime.ActiveSceneName == scene, 2), $"still in {w.Runtime.ActiveSceneName}");
+        Assert.Equal(0, w.Runtime.Focus.Targets().Count(t => t.Object is null));
+    }
+
+    [Fact]
+    public void The_ring_waits_for_a_key_on_home_and_Escape_stays_the_back_key()
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1);
+        Assert.False(w.Runtime.Focus.RingVisible);
+        w.Press(Key.Right);
+        Assert.True(w.Runtime.Focus.RingVisible);
+        w.TabTo(w.Object("/Canvas/Groups/btnKuiz"));
+        w.Press(Key.Enter);
+        w.Host.RunFor(0.8);
+        Assert.True(w.Object("/Canvas/PageKuiz").ActiveInHierarchy);
+        w.Press(Key.Escape);
+        w.Host.RunFor(0.2);
+        Assert.False(w.Object("/Canvas/PageKuiz").ActiveInHierarchy);
+        Assert.Equal("home", w.Runtime.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("siapa-saya")]
+    [InlineData("padan-warna")]
+    [InlineData("huruf-kecil")]
+    [InlineData("huruf-besar")]
+    public void Every_quiz_plays_to_its_board_by_arrows_and_enter_with_its_stars_stored(string scene)
+    {
+        var w = new HomeWorld(scene);
+        w.Host.Step();
+        var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
+        for (var question = 1; question <= quiz.totalQuestion; question++)
+        {
+            Assert.True(w.Host.RunUntil(() => quiz.totalCurrentQuestion == question && !quiz.isLoaded, 4), $"question {question} never came");
+            // The right card is the one the question holds: found by what it is, not by where it lies.
+            var right = w.Object("/Canvas/Answers").Transform.Children.Select(t => t.Owner)
+                .Single(c => !c.RemovalScheduled && c.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+            w.ArrowTo(right);
+            Assert.True(w.Runtime.Focus.RingVisible);
+            w.Press(Key.Enter);
+        }
+        Assert.Equal(0, quiz.totalWrongAnswer);
+        Assert.True(w.Host.RunUntil(() => w.Runtime.Preferences.GetInt("Total Star Collected") == 3, 8), "the stars never reached the tally");
+        Assert.True(w.Object("/Canvas/GameOver").ActiveInHierarchy);
+    }
+
+    private static List<MatchingItem> Items(HomeWorld w, MatchingItem.ItemType type) =>
+        w.Runtime.FindObjectsOfType<MatchingItem>().Where(i => i.itemType == type && !i.connected && !i.Owner.RemovalScheduled).ToList();
+
+    [Theory]
+    [InlineData("padankan-perkataan")]
+    [InlineData("padankan-rumi-jawi")]
+    [InlineData("padankan-simbol")]
+    [InlineData("padankan-bebas")]
+    public void Every_matching_board_plays_to_its_end_by_keys_with_its_stars_stored(string scene)
+    {
+        var w = new HomeWorld(scene);
+        var board = w.Runtime.FindObjectOfType<MatchingBoard>()!;
+        var gameOver = w.Object("/Canvas/GameOver");
+        var firstTry = true;
+        while (!gameOver.ActiveInHierarchy)
+        {
+            Assert.True(w.Host.RunUntil(() => gameOver.ActiveInHierarchy || Items(w, MatchingItem.ItemType.SOURCE).Count > 0 && !board.matchDone, 6), "no board came");
+            if (gameOver.ActiveInHierarchy) break;
+            w.Host.RunFor(1);
+            var source = Items(w, MatchingItem.ItemType.SOURCE).First();
+            var home = source.Transform.Position;
+            w.TabTo(source.Owner);
+            w.Press(Key.Enter);
+            Assert.Same(source.Owner, board.CarriedByKeys);
+            var match = Items(w, MatchingItem.ItemType.DESTINATION).Single(d => d.id == source.id);
+            if (firstTry)
+            {
+                // A wrong destination sends the tile home, and Escape puts it back, as letting go elsewhere does.
+                firstTry = false;
+                w.Reach(Items(w, MatchingItem.ItemType.DESTINATION).First(d => d.id != source.id).Owner);
+                Assert.NotEqual(home, source.Transform.Position);
+                w.Press(Key.Enter);
+                Assert.Null(board.CarriedByKeys);
+                Assert.False(source.connected);
+                w.Host.RunFor(4);
+                Assert.True(Vector3.Distance(home, source.Transform.Position) < 0.15f, $"the tile did not go home: {home} {source.Transform.Position} {w.Now}");
+                w.TabTo(source.Owner);
+                w.Press(Key.Space);
+                w.Press(Key.Escape);
+                Assert.Null(board.CarriedByKeys);
+                Assert.Equal(scene, w.Runtime.ActiveSceneName);
+                w.Press(Key.Enter);
+            }
+            w.Reach(match.Owner);
+            Assert.True(Vector3.Distance(match.Transform.Position, source.Transform.Position) < 0.5f, "the tile is not drawn at the focused destination");
+            w.Press(Key.Enter);
+            Assert.True(source.connected && match.connected);
+        }
+        var stars = scene == "padankan-bebas" ? ((DragDropMatchingItem)board).totalStar : 3;
+        Assert.True(w.Host.RunUntil(() => w.Runtime.Preferences.GetInt("Total Star Collected") == stars, 10), "the stars never reached the tally");
+    }
+
+    [Fact]
+    public void The_runners_word_is_caught_with_held_arrow_keys_and_Space_held_is_the_speed_button()
+    {
+        var w = new HomeWorld("kumpul-huruf");
+        var game = MiniGameKumpulHuruf.In(w.Runtime)!;
+        var bird = w.Object("/Bird");
+        var input = w.Host.Input;
+        input.HoldKey(Key.Space, true);
+        w.Host.Step(2);
+        Assert.Equal(3f, game.propsSpeed);
+        input.HoldKey(Key.Space, false);
+        w.Host.Step(2);
+        Assert.Equal(1.5f, game.propsSpeed);
+
+        // Held Right for half a second: the bird flies 1.5 units, as a press sends it at 3 a second.
+        var from = bird.Transform.Position;
+        input.HoldKey(Key.Right, true);
+        w.Host.RunFor(0.5);
+        input.HoldKey(Key.Right, false);
+        w.Host.Step();
+        Assert.Equal(from.X + 1.5f, bird.Transform.Position.X, 1);
+
+        var word = w.Object("/_SCRIPTS_").GetComponent<KumpulHurufWords>()!.word;
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            var letter = w.Object("/Answers").Transform.Children.Select(c => c.Owner)
+                .FirstOrDefault(o => o.GetComponent<FlashCardKumpulHuruf>()!.flag);
+            var d = letter is null ? Vector3.Zero : letter.Transform.Position - bird.Transform.Position;
+            // Up or down to the letter's line; forward to meet it while it is far.
+            input.HoldKey(Key.Up, d.Y > 0.1f);
+            input.HoldKey(Key.Down, d.Y < -0.1f);
+            input.HoldKey(Key.Right, d.X > 3f);
+            input.HoldKey(Key.Left, d.X < 0f);
+            return game.panelGameOver!.ActiveSelf;
+        }, 60), $"the word {word} was not caught: {game.totalCorrectAnswer} letters");
+        foreach (var k in new[] { Key.Up, Key.Down, Key.Left, Key.Right }) input.HoldKey(k, false);
+        Assert.Equal(word.Length, game.totalCorrectAnswer);
+        Assert.Equal(3, w.Runtime.Preferences.GetInt("Total Star Collected"));
+    }
+
+    [Fact]
+    public void The_parent_gate_is_passed_by_the_digit_keys_and_a_wrong_digit_fails_as_a_wrong_tap_does()
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1);
+        var gate = w.Object("/Canvas/Gate").GetComponent<ParentGate>()!;
+        var digits = "0123456789".Select(c => Keys.ForDigit(c - '0')).ToArray();
+        foreach (var k in digits) w.Press(k); // nothing happens while the gate is closed
+        Assert.Empty(w.Links.Opened);
+
+        gate.Ask();
+        w.Host.Step();
+        var wrong = (gate.Answer[0] - '0' + 1) % 10;
+        w.Press(Keys.ForDigit(wrong));
+        w.Host.RunFor(0.5);
+        Assert.Empty(w.Links.Opened);
+
+        gate.Ask();
+        w.Host.Step();
+        foreach (var c in gate.Answer) w.Press(Keys.ForDigit(c - '0'));
+        w.Host.RunFor(0.5);
+        Assert.Single(w.Links.Opened);
+    }
+
+    [Theory]
+    [InlineData("huruf-rumi", "olvira-a.ogg")]
+    [InlineData("huruf-jawi", "olvira-alif.ogg")]
+    public void Flash_cards_turn_with_the_arrow_keys_on_their_side_and_Enter_says_the_card_again(string scene, string firstClip)
+    {
+        var w = new HomeWorld(scene);
+        var deck = w.Runtime.FindObjectOfType<GameManager>()!;
+        Assert.True(w.Host.RunUntil(() => !deck.isLoaded && w.Plays.Any(p => p.Clip == firstClip), 5), $"the first card was never said: {string.Join(", ", w.Plays.Select(p => p.Clip))}");
+        w.Press(Key.Left); // no arrow on the left on the first card
+        Assert.Equal(0, deck.flashCardIndex);
+        w.Press(Key.Right);
+        Assert.Equal(1, deck.flashCardIndex);
+        Assert.True(w.Host.RunUntil(() => !deck.isLoaded, 5));
+        w.Host.RunFor(3);
+        w.Press(Key.Left);
+        Assert.Equal(0, deck.flashCardIndex);
+        Assert.True(w.Host.RunUntil(() => !deck.isLoaded, 5));
+        w.Host.RunFor(3);
+        var said = w.Plays.Count(p => p.Clip == firstClip);
+        w.Press(Key.Enter);
+        w.Host.RunFor(1.5);
+        Assert.True(said + 1 == w.Plays.Count(p => p.Clip == firstClip), string.Join(", ", w.Plays.Select(p => $"{p.Clip}@{p.Time:0.00}")) + $" now {w.Now}");
+        Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
+    }
+}
