@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         _painter.Begin(camera, box);
 
         _walk.Paint(runtime, _painter, _painter.ReportOnce);
-        FocusRing.Draw(runtime, box);
+        FocusRing.Draw(runtime, _painter);
 
         Raylib.EndScissorMode();
     }

@@ -72,6 +72,14 @@ public class ParentGate : Component
         gameLink?.OpenURL();
     });
 
+    /// <summary>Asks before opening a grown-ups' page of the game (the one-switch setting).</summary>
+    public void AskToOpen(SceneObject page) => Show(() =>
+    {
+        Owner.SetActive(false);
+        page.SetActive(true);
+        Tweens.Restart(page, "move in");
+    });
+
     /// <summary>The adult changed their mind.</summary>
     public void Close() => Owner.SetActive(false);
 
