@@ -39,8 +39,8 @@ SAY_SYLLABLE = {
     "a": "[['a]]", "i": "[['i]]", "o": "[['o]]", "u": "[['u]]",
     "vi": "[[v'i]]", "xi": "[[s'i]]", "ci": "[[tS'i]]", "li": "[[l'i]]",
     "mi": "[[m'i]]", "di": "[[d'i]]",
-    # The Quran's q is said as a Malay k, never the English "kw".
-    "qu": "[[k'u]]",
+    # The Quran's q is said as a Malay k, never the English "kw"; gh is the voiced [ɣ], not g + h.
+    "qur": "[[k'uR]]", "magh": "[[m'aQ]]",
     # Malay writes both e sounds alike; a bare e in these syllables is the pepet (schwa).
     "e": "[['@]]", "em": "[['@m]]", "se": "[[s'@]]", "sem": "[[s'@m]]", "lem": "[[l'@m]]",
     "te": "[[t'@]]", "ke": "[[k'@]]",
@@ -49,13 +49,19 @@ SAY_SYLLABLE = {
 }
 # Syllable clips named after how they sound where the spelling alone is ambiguous.
 SAY_SYLLABLE_FILE = {"e-taling": "[['e]]", "me-taling": "[[m'e]]", "te-taling": "[[t'e]]"}
-# Letter names espeak says wrongly ("alef", "simpol").
-SAY_NAME = {"alif": "[['alif]]", "ha simpul": "[[h'a s'impul]]"}
+# Letter names espeak says wrongly ("alef", "simpol"), or as another letter: ghain with [ɣ] and
+# qaf with [q], so that neither sounds like ga or kaf.
+SAY_NAME = {"alif": "[['alif]]", "ha simpul": "[[h'a s'impul]]", "ghain": "[[Q'aIn]]", "qaf": "[[q'af]]"}
 # Letters of Arabic loanwords that are not in the alphabet deck, named for spelling out.
 SPELL_EXTRA = {"ئ": "hamzah"}
 # Whole words espeak reads with the wrong syllables; every other word is said as its syllables joined.
+# The hamzah and the ain are heard as a glottal stop between two vowels (Qur-an, Ka-a-bah).
 SAY_WORD = {
     "xilofon": "[[silof'on]]",
+    "quran": "[[kuR?'an]]",
+    "kaabah": "[[ka?'abah]]",
+    "doa": "[[d'o?a]]",
+    "air": "[['a?iR]]",
     "belon": "[[b@l'on]]",
 }
 # Jawi letters that can stand for a vowel, and those that open a syllable beginning with a vowel.
@@ -96,8 +102,8 @@ def syllable_recipe(syllable, path):
 def joined_recipe(rumi, syllables):
     """The word as its syllable clips say them, run together with Malay stress (the penult, unless
     that is a pepet), so "ku" + "cing" blends into the "kucing" of the word clip."""
-    if rumi in SAY_WORD:
-        return SAY_WORD[rumi]
+    if rumi.lower() in SAY_WORD:
+        return SAY_WORD[rumi.lower()]
     words, rest = [], list(syllables)
     for part in rumi.split(" "):
         taken, spelt = [], ""
@@ -134,6 +140,9 @@ def split_jawi(jawi, syllables):
             plan.append((index, "vowel" if unit in "aeiou" else unit))
 
     def fits(unit, letter):
+        # A word's last k is a glottal stop, and Arabic loanwords may write it with hamzah (وضوء).
+        if unit == "k":
+            return letter not in VOWEL_LETTERS or letter == "ء"
         if unit == "w":
             return letter == "و"
         if unit == "y":
@@ -147,7 +156,10 @@ def split_jawi(jawi, syllables):
         if unit == "onset":
             options = [1, 0] if at < len(letters) and letters[at] in VOWEL_ONSETS else [0]
         elif unit == "vowel":
-            options = [n for n in (1, 0, 2) if all(ch in VOWEL_LETTERS for ch in letters[at:at + n]) and at + n <= len(letters)]
+            # A hamzah before a syllable that starts with a vowel opens that syllable (اءير: a-ir).
+            opens_next = step + 1 < len(plan) and plan[step + 1][1] == "onset"
+            options = [n for n in (1, 0, 2) if all(ch in VOWEL_LETTERS for ch in letters[at:at + n]) and at + n <= len(letters)
+                       and not (opens_next and n and letters[at + n - 1] in "ءئ")]
         else:
             options = [1] if at < len(letters) and fits(unit, letters[at]) else []
         for n in options:

@@ -38,6 +38,38 @@ internal static partial class ContactSheet
         bitmap.Encode(stream, SKEncodedImageFormat.Png, 100);
     }
 
+    /// <summary>
+    /// Draws pictures in full colour as the game does (Svg.Skia), each on a white and on a yellow
+    /// sticker, so a picture that vanishes into its sticker shows.
+    /// </summary>
+    public static void WritePictures(IReadOnlyList<string> svgFiles, string pngPath)
+    {
+        const int Cell = 200;
+        const int Columns = 4;
+        int rows = (svgFiles.Count + Columns - 1) / Columns;
+        using var bitmap = new SKBitmap(Columns * Cell * 2, Math.Max(1, rows) * Cell);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(new SKColor(250, 246, 230));
+        using var pictures = new HurufRia.Engine.Rendering.SvgRasterizer();
+        SKColor[] stickers = [SKColors.White, new SKColor(255, 214, 64)];
+        for (int i = 0; i < svgFiles.Count; i++)
+        {
+            var image = pictures.Rasterize(svgFiles[i], Cell - 30, Cell - 30);
+            var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var picture = SKImage.FromPixelCopy(info, image.Pixels);
+            float x = (i % Columns) * Cell * 2, y = (i / Columns) * Cell;
+            for (int s = 0; s < stickers.Length; s++)
+            {
+                using var sticker = new SKPaint { Color = stickers[s], IsAntialias = true };
+                canvas.DrawRoundRect(x + s * Cell + 5, y + 5, Cell - 10, Cell - 10, 18, 18, sticker);
+                canvas.DrawImage(picture, x + s * Cell + 15, y + 15, new SKSamplingOptions(SKFilterMode.Linear));
+            }
+        }
+
+        using var stream = File.Create(pngPath);
+        bitmap.Encode(stream, SKEncodedImageFormat.Png, 100);
+    }
+
     [GeneratedRegex("viewBox=\"([^\"]+)\"")]
     private static partial Regex ViewBox();
 

@@ -2,10 +2,17 @@
 // named in the decks and pools, from the fonts in content/fonts.
 // Needs only the .NET SDK (SkiaSharp and HarfBuzz come from NuGet):
 //   dotnet run --project tools/GlyphPictures -- [content-root] [--force] [--sheet check.png]
+//   dotnet run --project tools/GlyphPictures -- --pictures check.png FILE.svg...   (any pictures, in colour)
 // Existing pictures are kept unless --force is given or the picture is older than the deck.
 using System.Text.RegularExpressions;
 using HurufRia.Game.Decks;
 using HurufRia.Tools.GlyphPictures;
+
+if (args.Length > 1 && args[0] == "--pictures")
+{
+    ContactSheet.WritePictures(args[2..], args[1]);
+    return 0;
+}
 
 string root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && !a.EndsWith(".png", StringComparison.Ordinal)) ?? "content";
 bool force = args.Contains("--force");

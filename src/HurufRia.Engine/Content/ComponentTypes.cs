@@ -13,20 +13,30 @@ public sealed class ComponentTypes
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         var all = assemblies.Append(typeof(Component).Assembly).Distinct().ToList();
-        foreach (var t in all.SelectMany(SafeTypes))
+        // Only public types can be named in a scene; a hidden helper class may share a name.
+        foreach (var t in all.SelectMany(SafeTypes).Where(t => t.IsVisible))
         {
             if (t.IsAbstract || t.IsGenericTypeDefinition)
             {
-                if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component)) kinds.TryAdd(t.IsGenericTypeDefinition ? t.Name[..t.Name.IndexOf('`')] : t.Name, t);
+                if (typeof(Component).IsAssignableFrom(t) && t != typeof(Component)) AddOnce(kinds, t.IsGenericTypeDefinition ? t.Name[..t.Name.IndexOf('`')] : t.Name, t);
                 continue;
             }
-            if (typeof(Component).IsAssignableFrom(t)) components.TryAdd(t.Name, t);
+            if (typeof(Component).IsAssignableFrom(t)) AddOnce(components, t.Name, t);
             else if (typeof(ISceneValueConverter).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
                 Converters.Add((ISceneValueConverter)Activator.CreateInstance(t)!);
         }
     }
 
     public List<ISceneValueConverter> Converters { get; } = new();
+
+    // A scene names a component by its simple name, so two types of one name would leave it to
+    // chance which one a scene gets: refused as the game starts, naming both.
+    private static void AddOnce(Dictionary<string, Type> byName, string name, Type t)
+    {
+        if (byName.TryGetValue(name, out var other) && other != t)
+            throw new InvalidOperationException($"two component types are named '{name}': {other.FullName} and {t.FullName}; scenes could not tell them apart");
+        byName[name] = t;
+    }
 
     public Type? Find(string name) => components.GetValueOrDefault(name);
 

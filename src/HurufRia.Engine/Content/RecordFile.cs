@@ -34,7 +34,7 @@ internal static class RecordFile
                     foreach (var (fk, fv) in fm.Children)
                     {
                         var field = ctx.Scalar(fk);
-                        if (ValueReader.FindMember(recordType, field) is null) throw ctx.Fail(fk, $"unknown field '{field}' of {recordType.Name}");
+                        if (ValueReader.FindMember(recordType, field) is null) throw ctx.Fail(fk, ValueReader.UnknownField(recordType, field));
                         renames[field] = ctx.Scalar(fv);
                     }
                     break;

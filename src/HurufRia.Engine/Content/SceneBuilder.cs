@@ -251,7 +251,7 @@ internal sealed class SceneBuilder
             var key = ctx.Scalar(k);
             if (key == "type") continue;
             if (key == "enabled") { component.Enabled = (bool)ValueReader.Read(v, typeof(bool), ctx)!; continue; }
-            var member = ValueReader.FindMember(type, key) ?? throw ctx.Fail(k, $"unknown field '{key}' of {type.Name}");
+            var member = ValueReader.FindMember(type, key) ?? throw ctx.Fail(k, ValueReader.UnknownField(type, key));
             ValueReader.Assign(component, member, ValueReader.Read(v, ValueReader.MemberType(member), ctx));
             if (runtime is not null) library.NoteFieldSet(component, key, ctx.File, (int)k.Start.Line);
         }

@@ -131,21 +131,27 @@ internal static class ValueReader
         foreach (var (k, v) in map.Children)
         {
             var key = ctx.Scalar(k);
-            var member = FindMember(target, key) ?? throw ctx.Fail(k, $"unknown field '{key}' of {target.Name}");
+            var member = FindMember(target, key) ?? throw ctx.Fail(k, UnknownField(target, key));
             Assign(record, member, Read(v, MemberType(member), ctx));
         }
         return record;
     }
 
-    /// <summary>A public field or settable property by its exact name (or, failing that, one that differs only in case).</summary>
-    public static MemberInfo? FindMember(Type type, string name)
+    /// <summary>A public field or settable property by its exact name: scene files name fields as the code spells them.</summary>
+    public static MemberInfo? FindMember(Type type, string name) => Settable(type).FirstOrDefault(m => m.Name == name);
+
+    /// <summary>The message for a field the type lacks, with the field it differs from only in case, if any.</summary>
+    public static string UnknownField(Type type, string name)
+    {
+        var near = Settable(type).FirstOrDefault(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase));
+        return $"unknown field '{name}' of {type.Name}" + (near is null ? "" : $" (did you mean '{near.Name}'?)");
+    }
+
+    private static IEnumerable<MemberInfo> Settable(Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        var all = type.GetFields(flags).Where(f => !f.IsInitOnly).Cast<MemberInfo>()
-            .Concat(type.GetProperties(flags).Where(p => p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0))
-            .ToList();
-        return all.FirstOrDefault(m => m.Name == name)
-            ?? (all.Where(m => string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)).ToList() is [var only] ? only : null);
+        return type.GetFields(flags).Where(f => !f.IsInitOnly).Cast<MemberInfo>()
+            .Concat(type.GetProperties(flags).Where(p => p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0));
     }
 
     public static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;

@@ -25,8 +25,11 @@ public sealed class Sequence
 
     public void Stop() => Finished = true;
 
-    /// <summary>Runs the iterator until its next wait. Returns false once it has finished.</summary>
-    internal bool Step(GameClock clock)
+    /// <summary>
+    /// Runs the iterator until its next wait. Returns false once it has finished. A value that is
+    /// no wait is reported to <paramref name="report"/> (naming this sequence's owner) and waits a frame.
+    /// </summary>
+    internal bool Step(GameClock clock, Action<string>? report = null)
     {
         if (Finished) return false;
         if (Owner.Owner.IsDestroyed) { Finished = true; return false; }
@@ -73,6 +76,9 @@ public sealed class Sequence
                     stack.Push(nested);
                     continue;
                 default:
+                    // Most likely a wait written wrongly (a bare number for seconds): say so rather
+                    // than let it pass as one frame.
+                    report?.Invoke($"sequence of {Owner.GetType().Name} on '{Owner.Owner.Path}' yielded {top.Current.GetType().Name} '{top.Current}', which is not a wait (Wait.Seconds, Wait.Until, null); it waited one frame");
                     resumeFrame = clock.FrameCount + 1;
                     return true;
             }

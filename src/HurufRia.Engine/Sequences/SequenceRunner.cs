@@ -32,7 +32,7 @@ public sealed class SequenceRunner
     private bool SafeStep(Sequence s)
     {
         var alive = false;
-        runtime.Guard(s.Owner, "sequence", () => alive = s.Step(runtime.Clock));
+        runtime.Guard(s.Owner, "sequence", () => alive = s.Step(runtime.Clock, runtime.ReportError));
         if (!alive) s.Stop();
         return alive;
     }

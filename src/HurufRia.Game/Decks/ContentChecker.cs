@@ -42,6 +42,7 @@ internal sealed class ContentChecker
         CheckScenes();
         CheckAssetFiles();
         problems.AddRange(ContentLoudness.Check(library));
+        problems.AddRange(ContentPictures.Check(library));
         problems.AddRange(ContentLinks.Check(library.Root));
         return problems;
     }

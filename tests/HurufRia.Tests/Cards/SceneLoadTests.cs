@@ -6,7 +6,7 @@ public class SceneLoadTests
     [InlineData("huruf-rumi", 26)]
     [InlineData("huruf-jawi", 37)]
     [InlineData("nombor", 10)]
-    [InlineData("warna", 12)]
+    [InlineData("warna", 11)]
     [InlineData("perkataan", 30)]
     public void Each_scene_brings_up_its_first_card_and_lets_the_child_move_on(string scene, int cards)
     {

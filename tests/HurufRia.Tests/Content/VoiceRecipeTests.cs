@@ -26,8 +26,13 @@ public class VoiceRecipeTests
     // the taling of monyet and of sate
     [InlineData("audio/voice/words/monyet.ogg", "[['mon^et]]")]
     [InlineData("audio/voice/syllables/te-taling.ogg", "[[t'e]]")]
-    // a Malay k for the Quran's q
-    [InlineData("audio/voice/words/quran.ogg", "[['kuRan]]")]
+    // a Malay k for the Quran's q, and the hamzah and ain heard as a glottal stop
+    [InlineData("audio/voice/words/quran.ogg", "[[kuR?'an]]")]
+    [InlineData("audio/voice/jawi/quran.ogg", "[[q'af]] ra [[k'uR]], hamzah [['alif]] nun an; [[kuR?'an]].")]
+    [InlineData("audio/voice/words/kaabah.ogg", "[[ka?'abah]]")]
+    // gh is the voiced [ɣ] of ghain, not g and h
+    [InlineData("audio/voice/syllables/magh.ogg", "[[m'aQ]]")]
+    [InlineData("audio/voice/jawi/maghrib.ogg", "mim [[Q'aIn]] [[m'aQ]], ra ba rib; [['maQRib]].")]
     // words said as their syllables run together, not with espeak's lowered end vowels
     [InlineData("audio/voice/words/kucing.ogg", "[['kutSiN]]")]
     [InlineData("audio/voice/words/burung.ogg", "[['buRuN]]")]
@@ -39,10 +44,17 @@ public class VoiceRecipeTests
     [InlineData("audio/voice/dorlani/huruf-jawi/dorlani-hha.ogg", "[[h'a s'impul]]")]
     [InlineData("audio/voice/olvira/huruf-jawi/olvira-tha.ogg", "to")]
     [InlineData("audio/voice/olvira/huruf-jawi/olvira-zha.ogg", "zo")]
+    [InlineData("audio/voice/kiru/huruf-jawi/kiru-ghain.ogg", "[[Q'aIn]]")]
+    [InlineData("audio/voice/olvira/huruf-jawi/olvira-qaf.ogg", "[[q'af]]")]
+    [InlineData("audio/voice/dorlani/huruf-jawi/dorlani-kaf.ogg", "kaf")]
     [InlineData("audio/voice/jawi/harimau.ogg", "[[h'a s'impul]] ha, ra ya ri, mim [['alif]] wau mau; [[ha'RimaU]].")]
     // spelt syllable by syllable, the way children are taught
     [InlineData("audio/voice/jawi/kucing.ogg", "kaf wau ku, ca ya nga cing; [['kutSiN]].")]
-    [InlineData("audio/voice/jawi/jumaat.ogg", "jim ju, mim ma, ain ta marbutah at; [[dZu'maat]].")]
+    [InlineData("audio/voice/jawi/kaabah.ogg", "kaf ka, ain [['a]], ba ta marbutah bah; [[ka?'abah]].")]
+    [InlineData("audio/voice/jawi/air.ogg", "[['alif]] [['a]], hamzah ya ra ir; [['a?iR]].")]
+    [InlineData("audio/voice/jawi/wuduk.ogg", "wau wu, dad wau hamzah duk; [['wudu?]].")]
+    // the letters of xilofon are those of the sound it is said with
+    [InlineData("audio/voice/jawi/xilofon.ogg", "sin ya [[s'i]], lam wau lo, fa wau nun fon; [[silof'on]].")]
     // the second clip of a number or colour card puts the word to use
     [InlineData("audio/voice/words/dua-epal.ogg", "[['dua]] [['epal]]")]
     [InlineData("audio/voice/words/belon-merah.ogg", "[[b@l'on]] [['meRah]]")]

@@ -111,3 +111,33 @@ public class SequenceTests
         Assert.Equal(0, w.Runtime.Sequences.Count);
     }
 }
+
+public class StrayYieldTests
+{
+    private sealed class Stray : Component
+    {
+        public int Frames;
+        public IEnumerator Run()
+        {
+            yield return 2; // meant as two seconds
+            Frames = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_value_that_is_no_wait_is_reported_with_the_sequence_owner_and_waits_one_frame()
+    {
+        var errors = new List<string>();
+        var rt = new Runtime(new CodeSceneSource().Add("s", _ => { }), new RuntimeOptions { Log = _ => { }, ErrorLog = errors.Add });
+        var host = new HeadlessHost(rt);
+        rt.LoadSceneNow("s");
+        var c = rt.CreateObject("Counter", rt.CreateObject("Canvas")).AddComponent<Stray>();
+        c.StartSequence(c.Run());
+        var started = rt.Clock.FrameCount;
+        host.Step(3);
+        var line = Assert.Single(errors);
+        Assert.Contains("sequence of Stray on '/Canvas/Counter' yielded Int32 '2', which is not a wait", line);
+        Assert.Equal(started + 1, c.Frames);
+        Assert.Equal([line], rt.Errors);
+    }
+}

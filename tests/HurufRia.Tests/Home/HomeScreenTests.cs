@@ -167,6 +167,7 @@ public class HomeScreenTests
         Assert.True(eleventh.Object("/Canvas/ReviewPanel").ActiveSelf);
         Assert.Equal((0, 20), (eleventh.Prefs.GetInt("Review Counter"), eleventh.Prefs.GetInt("Total Review Counter")));
         var links = eleventh.Links;
+        eleventh.Host.RunFor(0.2); // a prompt takes no tap in its first half second
         eleventh.Tap("/Canvas/ReviewPanel/Window/btnGo");
         Assert.False(eleventh.Object("/Canvas/ReviewPanel").ActiveSelf);
         eleventh.Host.RunFor(0.5);

@@ -95,4 +95,36 @@ public class PromptCounterTests
         Assert.Equal([1, 9, 24], openings); // thresholds 0, 7, 14: gaps of 8 then 15
         Assert.Equal(21, store.GetInt("Total Permainan Terbaru Counter"));
     }
+
+    [Theory]
+    [InlineData("/Canvas/NewGamesPanel", "Total Permainan Terbaru Counter")]
+    [InlineData("/Canvas/ReviewPanel", "Total Review Counter")]
+    public void A_prompt_that_opens_on_home_lets_taps_through_for_half_a_second_then_takes_them(string panel, string threshold)
+    {
+        HomeWorld Open()
+        {
+            var store = PreferenceStore.InMemory();
+            store.SetInt(threshold, 0); // this start opens it
+            if (!panel.Contains("NewGames")) store.SetInt("Total Permainan Terbaru Counter", 1000);
+            var w = new HomeWorld("home", store, links: HurufRia.Engine.Content.LinkBook.Of(new Dictionary<string, string> { ["review"] = "https://review.test/hurufria", ["newGames"] = "https://games.test/hurufria" }));
+            w.Host.Step();
+            Assert.True(w.Object(panel).ActiveSelf);
+            return w;
+        }
+
+        var early = Open();
+        early.Host.RunFor(0.3);
+        early.Tap("/Canvas/Groups/btnKuiz"); // meant for the group beneath
+        early.Host.RunFor(0.6);
+        Assert.True(early.Object("/Canvas/PageKuiz").ActiveSelf, "a tap in the prompt's first half second was lost to it");
+
+        var late = Open();
+        late.Host.RunFor(0.6);
+        late.Tap("/Canvas/Groups/btnKuiz"); // the prompt is open and answers now
+        late.Host.RunFor(0.6);
+        Assert.False(late.Object("/Canvas/PageKuiz").ActiveSelf);
+        late.Tap(panel + "/Window/btnClose");
+        late.Host.RunFor(0.6);
+        Assert.False(late.Object(panel).ActiveSelf);
+    }
 }

@@ -60,7 +60,7 @@ public class SoundSettingsTests
         Assert.Equal((0.3f, 1f), (a.sliderMusic!.Value, a.sliderSfx!.Value));
         Assert.False(a.btnMusicStatus!.Transform.GetChild(1).Owner.ActiveSelf);
         Assert.False(a.btnSfxStatus!.Transform.GetChild(1).Owner.ActiveSelf);
-        Assert.Equal("", a.btnPause!.Transform.Find("Text")!.Owner.GetComponent<UIText>()!.Text);
+        Assert.Equal("Jeda", a.btnPause!.Transform.Find("Text")!.Owner.GetComponent<UIText>()!.Text);
         var song = w.Runtime.Audio.History.Single(e => e.Clip == "song.ogg");
         Assert.Equal((0.3f, true), (song.Volume, song.Loop));
     }
@@ -107,7 +107,7 @@ public class SoundSettingsTests
     }
 
     [Fact]
-    public void Pausing_then_switching_music_off_and_on_leaves_the_pause_label_while_the_music_plays()
+    public void The_pause_button_names_what_it_does_as_the_music_pauses_and_comes_back()
     {
         var w = new TestWorld();
         var a = Assistant(w.Runtime);
@@ -115,15 +115,14 @@ public class SoundSettingsTests
         var label = a.btnPause!.Transform.Find("Text")!.Owner.GetComponent<UIText>()!;
 
         a.PauseUnpauseMusic();
-        Assert.Equal("Pause", label.Text);
+        Assert.Equal("Main", label.Text);
         a.TurnOnOffMusic();
         Assert.Equal("flag = False", w.Log.Last());
         Assert.True(a.btnMusicStatus!.Transform.GetChild(1).Owner.ActiveSelf);
         a.TurnOnOffMusic();
 
-        Assert.Equal("Pause", w.Prefs.GetString("Music Pause"));
-        Assert.Equal("Pause", label.Text);
         Assert.True(a.music!.IsPlaying);
+        Assert.Equal("Jeda", label.Text);
     }
 
     [Fact]

@@ -251,3 +251,45 @@ public class CompositionTests
         Assert.Contains("unknown group 'Lain'", e.Message);
     }
 }
+
+public class StrictNamesTests
+{
+    [Theory]
+    [InlineData("delayTime: 1", null)]
+    [InlineData("delaytime: 1", "unknown field 'delaytime' of LoadScene (did you mean 'delayTime'?)")]
+    [InlineData("DelayTime: 1", "unknown field 'DelayTime' of LoadScene (did you mean 'delayTime'?)")]
+    [InlineData("wait: 1", "unknown field 'wait' of LoadScene")]
+    public void Field_names_match_exactly_and_a_case_slip_gets_a_hint(string field, string? problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hurufria-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        File.WriteAllText(Path.Combine(root, "scenes", "scenes.yaml"), "scenes: [main]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), $"objects:\n  - name: A\n    components:\n      - {{type: LoadScene, {field}}}\n");
+        var library = new ContentLibrary(root, typeof(LoadScene).Assembly);
+        var rt = new Runtime(library, new RuntimeOptions { Log = _ => { } });
+        if (problem is null)
+        {
+            rt.LoadSceneNow("main");
+            Assert.Equal(1f, rt.Find("A")!.GetComponent<LoadScene>()!.delayTime);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => rt.LoadSceneNow("main"));
+        Assert.Equal((4, problem), (e.Line, e.Problem));
+        Assert.EndsWith("?)", problem.Contains("did you mean") ? e.Problem : "?)");
+    }
+
+    [Fact]
+    public void Two_component_types_of_one_name_are_refused_at_start_naming_both()
+    {
+        // A second "LoadScene" made on the spot, in an assembly of its own.
+        var asm = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new("Doubles"), System.Reflection.Emit.AssemblyBuilderAccess.Run);
+        var type = asm.DefineDynamicModule("Doubles").DefineType("Doubles.LoadScene", System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed, typeof(Component));
+        type.DefineDefaultConstructor(System.Reflection.MethodAttributes.Public);
+        type.CreateType();
+        var e = Assert.Throws<InvalidOperationException>(() => new ComponentTypes([typeof(LoadScene).Assembly, asm]));
+        Assert.Contains("two component types are named 'LoadScene': ", e.Message);
+        Assert.Contains(typeof(LoadScene).FullName!, e.Message);
+        Assert.Contains("Doubles.LoadScene", e.Message);
+    }
+}

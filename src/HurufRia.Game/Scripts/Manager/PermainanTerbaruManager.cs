@@ -27,6 +27,7 @@ public class PermainanTerbaruManager : Component
         Prefs.SetInt(PrefKeys.PermainanTerbaruCounter, 0);
         if (panelPermainanTerbaru is null) return;
         panelPermainanTerbaru.SetActive(true);
+        panelPermainanTerbaru.GetComponent<TapGuard>()?.Arm();
         Tweens.Restart(panelPermainanTerbaru, "move in");
     }
 }

@@ -26,7 +26,9 @@ public class ReviewManager : Component
 
         Prefs.SetInt(PrefKeys.TotalReviewCounter, totalCounterReviewNeeded + 10);
         Prefs.SetInt(PrefKeys.ReviewCounter, 0);
-        panelReview?.SetActive(true);
+        if (panelReview is null) return;
+        panelReview.SetActive(true);
+        panelReview.GetComponent<TapGuard>()?.Arm();
     }
 
     /// <summary>The review was followed: no review prompt ever again.</summary>

@@ -17,7 +17,7 @@ public class SoundAssistant : Component
     /// <summary>Child 1 of each switch button is its switched-off marker.</summary>
     public SceneObject? btnSfxStatus;
     public SceneObject? btnMusicStatus;
-    /// <summary>Its child "Text" shows the stored pause state.</summary>
+    /// <summary>Its child "Text" names what a press does: "Jeda" while the music plays, "Main" while it does not.</summary>
     public Button? btnPause;
     /// <summary>A secondary assistant only mirrors the settings.</summary>
     public bool flag;
@@ -34,6 +34,7 @@ public class SoundAssistant : Component
     {
         UpdateSoundStatus();
         if (!flag && music is not null) Manager.PlayBackgroundMusic(music);
+        ShowPauseLabel();
     }
 
     public void PlaySfx()
@@ -91,8 +92,14 @@ public class SoundAssistant : Component
         }
         ShowOffMarker(btnSfxStatus, Prefs.GetInt(PrefKeys.SfxStatus) == 0);
         ShowOffMarker(btnMusicStatus, Prefs.GetInt(PrefKeys.MusicStatus) == 0);
+        ShowPauseLabel();
+    }
+
+    // From the player itself, not the stored state, which a fresh device has not got yet.
+    private void ShowPauseLabel()
+    {
         if (btnPause?.Transform.Find("Text")?.Owner.GetComponent<UIText>() is { } label)
-            label.Text = Prefs.GetString(PrefKeys.MusicPause);
+            label.Text = Manager.MusicPlaying ? "Jeda" : "Main";
     }
 
     private static void ShowOffMarker(SceneObject? button, bool off)

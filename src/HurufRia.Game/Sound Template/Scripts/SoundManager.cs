@@ -46,6 +46,9 @@ public class SoundManager : PersistentSingleton<SoundManager>
         music.Play();
     }
 
+    /// <summary>Whether the scene's music is heard now (not paused, stopped or switched off).</summary>
+    public bool MusicPlaying => _backgroundMusic?.IsPlaying == true;
+
     public virtual void PauseUnpauseBackgroundMusic()
     {
         if (!MusicOn || _backgroundMusic is not { } music) return;

@@ -25,8 +25,14 @@ public class FollowTarget : Component
     public float xpos;
     public float ypos;
     public float zpos;
-    /// <summary>Velocity of SMOOTH_DAMP; one value that every followed axis reads and writes in turn.</summary>
-    public float smoothDampVelocity;
+    /// <summary>
+    /// Velocity of SMOOTH_DAMP, one per axis. Shared by the axes, a step up on one axis carried
+    /// over as a push on the other: a shape whose home lay up and to the left first flew away.
+    /// It starts from rest each time the follower is set running again.
+    /// </summary>
+    public Vector3 smoothDampVelocity;
+
+    private bool wasRunning;
 
     /// <summary>The newest follower woken in this world, or none.</summary>
     public static FollowTarget? In(Runtime world) => world.Get<FollowTarget>();
@@ -35,19 +41,26 @@ public class FollowTarget : Component
 
     protected override void Update()
     {
-        if (!isRunning || (reachedTarget && stopFollowAfterReachTarget)) return;
+        if (!isRunning || (reachedTarget && stopFollowAfterReachTarget))
+        {
+            wasRunning = false;
+            return;
+        }
+        // Let go after a drag: what the spring held before belongs to another trip.
+        if (!wasRunning) smoothDampVelocity = Vector3.Zero;
+        wasRunning = true;
         var p = Transform.Position;
-        xpos = followX ? Next(p.X, target.X) : p.X;
-        ypos = followY ? Next(p.Y, target.Y) : p.Y;
-        zpos = followZ ? Next(p.Z, target.Z) : p.Z;
+        xpos = followX ? Next(p.X, target.X, ref smoothDampVelocity.X) : p.X;
+        ypos = followY ? Next(p.Y, target.Y, ref smoothDampVelocity.Y) : p.Y;
+        zpos = followZ ? Next(p.Z, target.Z, ref smoothDampVelocity.Z) : p.Z;
         var moved = new Vector3(xpos, ypos, zpos);
         Transform.Position = moved;
         // Axes that are not followed count too: a follower on x and y never arrives at another depth.
         if (Vector3.Distance(moved, target) <= tragetDistanceOffset) reachedTarget = true;
     }
 
-    private float Next(float current, float goal) =>
-        Step(followMethod, current, goal, speed, Time.DeltaTime, Time.SmoothDeltaTime, ref smoothDampVelocity);
+    private float Next(float current, float goal, ref float velocity) =>
+        Step(followMethod, current, goal, speed, Time.DeltaTime, Time.SmoothDeltaTime, ref velocity);
 
     /// <summary>One axis's next value under a method, for frame interval <paramref name="dt"/> and smoothed interval <paramref name="smoothDt"/>.</summary>
     public static float Step(FollowMethod method, float c, float t, float s, float dt, float smoothDt, ref float velocity)
