@@ -152,7 +152,9 @@ public sealed class DamagedContentTests : IDisposable
         Assert.Contains("audio/voice/phrases/hai.ogg: the file is empty (0 bytes)", problems);
         Assert.Contains(problems, p => p.StartsWith("scenes/nombor.yaml:", StringComparison.Ordinal) && p.EndsWith("unknown deck 'nombor' (no file decks/nombor.json)", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("pictures/ui/broken.svg: the picture cannot be drawn", StringComparison.Ordinal));
-        Assert.Equal(4, problems.Count);
+        // The parents' page names the numbers too.
+        Assert.Contains(problems, p => p.StartsWith("scenes/ibu-bapa.yaml:", StringComparison.Ordinal) && p.Contains("decks/nombor.json", StringComparison.Ordinal));
+        Assert.Equal(5, problems.Count);
     }
 
     [Fact]

@@ -6,42 +6,73 @@ namespace HurufRia.Tests.Matching;
 
 public class FollowTargetTests
 {
-    // One step from 0 towards 10 at speed 10; dt is the frame interval, sdt the smoothed one.
+    // A follower as the child sees it, 60 frames a second: it closes in on its target every frame,
+    // never passes it, and arrives; going down is the same as going up.
     [Theory]
-    [InlineData(FollowMethod.LERP, 0.02f, 0.02f, 2f)]        // closes 20% of the distance
-    [InlineData(FollowMethod.LERP, 0.1f, 0.02f, 10f)]        // an interval of 0.1 s or more arrives at once
-    [InlineData(FollowMethod.LERP, 0.25f, 0.02f, 10f)]
-    [InlineData(FollowMethod.SMOOTH_STEP, 0.5f, 0.05f, 5f)]  // k = 0.5 on the smoothed interval: h = 0.5
-    [InlineData(FollowMethod.SMOOTH_STEP, 0.05f, 0.02f, 1.04f)] // k = 0.2: h = 0.104
-    [InlineData(FollowMethod.MOVE_TOWARD, 0.5f, 0.02f, 0.2f)] // m = s x smoothed interval
-    [InlineData(FollowMethod.MOVE_TOWARD, 0.02f, 2f, 10f)]   // within reach: lands on the target
-    public void One_step_of_each_method(FollowMethod method, float dt, float sdt, float expected)
+    [InlineData(FollowMethod.LERP, 10f, 5f, 0.5)]
+    [InlineData(FollowMethod.LERP, 10f, -5f, 0.5)]
+    [InlineData(FollowMethod.SMOOTH_STEP, 10f, 5f, 1.0)]
+    [InlineData(FollowMethod.MOVE_TOWARD, 10f, 5f, 0.5)]   // 10 units a second over 5 units
+    [InlineData(FollowMethod.MOVE_TOWARD, 10f, -5f, 0.5)]
+    [InlineData(FollowMethod.SMOOTH_DAMP, 0.3f, 5f, 1.0)]  // a smoothing time of 0.3 s
+    [InlineData(FollowMethod.SMOOTH_DAMP, 0.3f, -5f, 1.0)]
+    public void A_follower_closes_in_every_frame_never_passes_its_target_and_arrives(FollowMethod method, float speed, float goal, double within)
     {
-        var v = 0f;
-        Assert.Equal(expected, Step(method, 0f, 10f, 10f, dt, sdt, ref v), 4);
+        var w = new TestWorld();
+        var f = Follower(w, Vector3.Zero, new Vector3(goal, 0, 0));
+        (f.followX, f.followMethod, f.speed) = (true, method, speed);
+        var left = MathF.Abs(goal);
+        var start = w.Now;
+        while (!f.reachedTarget && w.Now - start < within + 1e-6)
+        {
+            w.Step();
+            var x = f.Transform.Position.X;
+            Assert.True(x * goal >= 0 && MathF.Abs(x) <= MathF.Abs(goal) + 1e-5f, $"at {x} it has passed {goal} or gone the other way");
+            var now = MathF.Abs(goal - x);
+            Assert.True(now < left || now == 0f, $"it stood still or went back at {x}");
+            left = now;
+        }
+        Assert.True(f.reachedTarget, $"{method} still {left} away after {within} s");
     }
 
     [Fact]
-    public void Move_toward_steps_down_as_well_as_up()
+    public void Move_toward_covers_its_speed_in_units_a_second()
     {
-        var v = 0f;
-        Assert.Equal(9.8f, Step(FollowMethod.MOVE_TOWARD, 10f, 0f, 10f, 0f, 0.02f, ref v), 4);
+        var w = new TestWorld();
+        var f = Follower(w, Vector3.Zero, new Vector3(8, 0, 0));
+        (f.followX, f.followMethod, f.speed) = (true, FollowMethod.MOVE_TOWARD, 4f);
+        w.RunFor(1);
+        Assert.Equal(4f, f.Transform.Position.X, 0.1f);
     }
 
     [Fact]
-    public void Smooth_damp_follows_the_spring_and_never_passes_the_target()
+    public void Smooth_damp_settles_in_a_few_of_its_smoothing_times_and_a_longer_one_is_slower()
     {
-        // Smooth time 0.5 s, one step of 0.02 s from 0 towards 10, at rest: omega 4, x 0.08.
-        var v = 0f;
-        var e = 1f / (1f + 0.08f + 0.48f * 0.0064f + 0.235f * 0.000512f);
-        var q = 4f * -10f * 0.02f;
-        Assert.Equal(10f + (-10f + q) * e, Step(FollowMethod.SMOOTH_DAMP, 0f, 10f, 0.5f, 0.02f, 0.02f, ref v), 4);
-        Assert.Equal(-4f * q * e, v, 4);
+        float CoveredAfter(float smoothTime, double seconds)
+        {
+            var w = new TestWorld();
+            var f = Follower(w, Vector3.Zero, new Vector3(10, 0, 0));
+            (f.followX, f.followMethod, f.speed) = (true, FollowMethod.SMOOTH_DAMP, smoothTime);
+            w.RunFor(seconds);
+            return f.Transform.Position.X / 10f;
+        }
+        // Past halfway after one smoothing time, but not there yet: it eases in.
+        Assert.InRange(CoveredAfter(0.5f, 0.5), 0.5f, 0.75f);
+        Assert.InRange(CoveredAfter(0.5f, 1.5), 0.97f, 1f);
+        Assert.True(CoveredAfter(1f, 0.5) < CoveredAfter(0.5f, 0.5) - 0.2f);
+    }
 
-        // Moving fast towards the target, the step would overshoot: it stops on it and the velocity is spent.
-        var fast = 1000f;
-        Assert.Equal(10f, Step(FollowMethod.SMOOTH_DAMP, 0f, 10f, 1f, 0.02f, 0.02f, ref fast));
-        Assert.Equal(0f, fast);
+    [Fact]
+    public void Smooth_damp_thrown_hard_at_its_target_stops_on_it()
+    {
+        var w = new TestWorld();
+        var f = Follower(w, Vector3.Zero, new Vector3(2, 0, 0));
+        (f.followX, f.followMethod, f.speed, f.smoothDampVelocity) = (true, FollowMethod.SMOOTH_DAMP, 1f, new Vector3(1000f, 0, 0));
+        w.Step();
+        Assert.Equal(2f, f.Transform.Position.X);
+        Assert.Equal(0f, f.smoothDampVelocity.X);
+        w.RunFor(0.5);
+        Assert.Equal(2f, f.Transform.Position.X);
     }
 
     [Fact]

@@ -49,12 +49,39 @@ public class ShowHideTests
         w.RunFor(0.5);
         Assert.Equal(1f, panel.Transform.LocalScale.X, 3);
 
-        var orphan = w.Object("Orphan");
-        set.SetParentActiveFalse(orphan); // no parent: nothing happens
+        var plain = w.Object("Plain");
+        plain.SetActive(false);
+        set.SetActiveTrueWithTransition(plain); // no presets: shown, no animation
+        Assert.True(plain.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_parent_operations_show_and_hide_the_parent_not_the_object_and_leave_a_root_alone()
+    {
+        var w = new TestWorld();
+        var panel = w.Object("Panel");
+        var button = w.Object("Button", panel);
+        var set = w.Object("Set", panel).AddComponent<SetActive>();
+
+        set.SetParentActiveFalse(button);
+        Assert.Equal((false, true), (panel.ActiveSelf, button.ActiveSelf));
+        set.SetParentActiveTrue(button);
+        Assert.True(panel.ActiveSelf);
         set.SetThisParentActiveFalse();
-        Assert.True(orphan.ActiveSelf);
-        set.SetActiveTrueWithTransition(orphan); // no presets: shown, no animation
-        Assert.True(orphan.ActiveSelf);
+        Assert.Equal((false, true), (panel.ActiveSelf, set.Owner.ActiveSelf));
+        set.SetThisParentActiveTrue();
+        Assert.True(panel.ActiveSelf);
+        set.SetThisActiveFalse();
+        Assert.Equal((true, false), (panel.ActiveSelf, set.Owner.ActiveSelf));
+        set.SetThisActiveTrue();
+        Assert.True(set.Owner.ActiveSelf);
+
+        // An object with no parent: nothing is hidden, neither it nor any other root.
+        var root = w.Object("Root");
+        var loner = w.Object("Loner").AddComponent<SetActive>();
+        loner.SetParentActiveFalse(root);
+        loner.SetThisParentActiveFalse();
+        Assert.All(w.Runtime.Roots, r => Assert.True(r.ActiveSelf, r.Name));
     }
 
     [Fact]

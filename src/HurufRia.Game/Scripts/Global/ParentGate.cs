@@ -80,6 +80,13 @@ public class ParentGate : Component
         Tweens.Restart(page, "move in");
     });
 
+    /// <summary>Asks before opening a scene for grown-ups (the parents' page).</summary>
+    public void AskForScene(string scene) => Show(() =>
+    {
+        Owner.SetActive(false);
+        World.LoadScene(scene);
+    });
+
     /// <summary>The adult changed their mind.</summary>
     public void Close() => Owner.SetActive(false);
 
