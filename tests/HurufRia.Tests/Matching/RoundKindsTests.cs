@@ -21,7 +21,7 @@ public class RoundKindsTests
             (card, source, q) =>
             {
                 Assert.Equal(q.jawiWord, card.GetComponent<TextMesh>()!.Text);
-                Assert.Null(card.GetComponent<PlayAudioOnMouseDown>()!.clip);
+                Assert.Equal(q.audioAlphabet, card.GetComponent<PlayAudioOnMouseDown>()!.clip); // every card says its word
                 Assert.Equal(q.imgJawiWord, source.GetComponent<SpriteRenderer>()!.Picture);
                 Assert.Contains("/pictures/jawi/", q.imgJawiWord!.Path.Replace('\\', '/'));
             });
@@ -35,6 +35,8 @@ public class RoundKindsTests
                 Assert.Equal(q.imgSymbol, card.GetComponent<SpriteRenderer>()!.Picture);
                 Assert.True(q.symbol != "" || q.imgSymbol is not null, $"'{q.name}' has neither a symbol nor a picture");
                 Assert.Equal(q.name, source.GetComponent<TextMesh>()!.Text.Replace('\n', ' '));
+                Assert.Equal(q.audioAlphabet, card.GetComponent<PlayAudioOnMouseDown>()!.clip);
+                Assert.Equal(q.audioAlphabet, source.Transform.Parent!.Parent!.Owner.GetComponent<MatchingItem>()!.nameAudioClip);
             });
 
     private static void Check<T>(RoundScene<T> r, (int Min, int Max) drop, int answered, int star, Action<SceneObject, SceneObject, T> shows)

@@ -81,7 +81,9 @@ public class WordRoundTests
         DragDropBoardTests.AssertNear(home, source.Transform.Position);
         Assert.False(r.Destination(2).GetComponent<MatchingItem>()!.connected);
         Assert.False(source.GetComponent<MatchingItem>()!.connected);
-        Assert.Equal(["pickup.ogg"], r.Runtime.Audio.History.Skip(before).Where(e => e.Kind == AudioEventKind.Play).Select(e => e.Clip));
+        // Picked up, the tile says its word; let go in the wrong place, nothing more.
+        var word = Path.GetFileName(r.Round.sampleQuestions[r.Round.listOfUsedQuestion[0]].audioAlphabet!.Path);
+        Assert.Equal(["pickup.ogg", word], r.Runtime.Audio.History.Skip(before).Where(e => e.Kind == AudioEventKind.Play).Select(e => e.Clip));
     }
 
     [Fact]

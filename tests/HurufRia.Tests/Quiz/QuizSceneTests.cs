@@ -57,6 +57,29 @@ public class QuizSceneTests
         Assert.Equal("2", w.Object("/Canvas/GameOver/Tally/Count").GetComponent<UIText>()!.Text);
     }
 
+    [Theory]
+    [InlineData("siapa-saya")]
+    [InlineData("padan-warna")]
+    [InlineData("huruf-kecil")]
+    [InlineData("huruf-besar")]
+    public void A_right_answer_is_praised_and_then_named_one_voice_after_the_other(string scene)
+    {
+        var w = new HomeWorld(scene);
+        w.Host.Step();
+        var quiz = Quiz(w);
+        Assert.True(w.Host.RunUntil(() => !quiz.isLoaded, 2));
+        w.Host.RunFor(5); // the instruction and the colour's name are said
+        var name = Path.GetFileName(quiz.flashCard[quiz.flashCardIndex].audioAlphabet!.Path);
+        var t = w.Now;
+        Tap(w, Cards(w).First(c => c.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex));
+        w.Host.RunFor(2.4);
+        var voices = w.Runtime.Audio.History.Where(e => e.Time >= t && e.Channel == AudioChannel.Voice && e.Kind == AudioEventKind.Play).ToList();
+        Assert.Equal(2, voices.Count);
+        Assert.StartsWith("audio/voice/phrases/", voices[0].Path); // a compliment
+        Assert.Equal(name, voices[1].Clip);
+        Assert.Equal(voices[0].Time + voices[0].Source.Clip!.Length, voices[1].Time, 0.05);
+    }
+
     [Fact]
     public void The_colour_quiz_names_the_colour_after_the_last_card_lies_and_again_on_a_tap()
     {

@@ -295,6 +295,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
         SpawnParticleEffect(new Vector3(0, 4, 0), 0);
         Catalogue?.PlayAudioClip(clipConfettiBlast);
+        // Praise, then the name of what was found: the word, the colour or the letter.
+        Catalogue?.PlayAudioClipsInTurn(Compliment(), id >= 0 && id < flashCard.Length ? flashCard[id].audioAlphabet : null);
 
         totalCorrectAnswer++;
         if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
@@ -323,6 +325,10 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, particleIndex, positionInWorldToSpawn);
 
     // ---- helpers -------------------------------------------------------------------------
+
+    /// <summary>The catalogue's compliments in turn, so that the praise changes from question to question.</summary>
+    private AudioClip? Compliment() =>
+        Catalogue is { audioCompliment.Length: > 0 } c ? c.audioCompliment[totalCorrectAnswer % c.audioCompliment.Length] : null;
 
     private Color Tint(int index) => index < color.Length ? color[index] : Color.White;
 

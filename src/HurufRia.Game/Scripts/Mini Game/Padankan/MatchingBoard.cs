@@ -130,6 +130,7 @@ public abstract class MatchingBoard : Component
         clickPoint = new Vector3(pointer.X, pointer.Y, 5f);
         offset = clickPoint - source.Transform.Position;
         PlayOnBoard(item.dragAudioClip);
+        Say(item.nameAudioClip);
     }
 
     // ---- the same picking and dropping by keys ----------------------------------------------

@@ -12,6 +12,8 @@ public class MatchingItem : Component
 
     /// <summary>Played when this source is picked up; a destination's clips are never played.</summary>
     public AudioClip? dragAudioClip;
+    /// <summary>The source's word, letter or symbol, said by the scene's voice when it is picked up.</summary>
+    public AudioClip? nameAudioClip;
     /// <summary>Played when this source lands on its destination.</summary>
     public AudioClip? dropAudioClip;
     public int id;

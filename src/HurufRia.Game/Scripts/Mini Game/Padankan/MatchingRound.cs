@@ -50,6 +50,9 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
     /// <summary>Shows question <paramref name="q"/> on a source's label (its child 1's child 0).</summary>
     protected abstract void FillSource(SceneObject label, TQuestion q);
 
+    /// <summary>The question said aloud: by its card when pressed, by its source when picked up.</summary>
+    protected abstract AudioClip? VoiceOf(TQuestion q);
+
     /// <summary>The effect index set off where a source lands on its match.</summary>
     protected abstract int DropEffectIndex();
     protected abstract int AnsweredEffectIndex { get; }
@@ -113,6 +116,8 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
             var question = sampleQuestions[q];
             var card = goQuestion[i];
             FillCard(card, question);
+            // Every card says its question when pressed, a child who cannot read hears what it shows.
+            if (Child(card, 1)?.GetComponent<PlayAudioOnMouseDown>() is { } speaker) speaker.clip = VoiceOf(question);
             Tweens.Restart(card, "appear");
             yield return Wait.Seconds(a);
 
@@ -125,7 +130,11 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
             if (goSources is not null && SlotOf(parentSources, i) is { } sourceSlot)
             {
                 var source = CopyUnder(goSources, sourceSlot);
-                if (source.GetComponent<MatchingItem>() is { } item) item.id = i;
+                if (source.GetComponent<MatchingItem>() is { } item)
+                {
+                    item.id = i;
+                    item.nameAudioClip = VoiceOf(question);
+                }
                 if (Child(Child(source, 1), 0) is { } label) FillSource(label, question);
                 if (source.GetComponent<FollowTarget>() is { } follower) follower.target = sourceSlot.Transform.Position;
             }

@@ -28,8 +28,9 @@ public class MiniGamePadankanPerkataan : MatchingRound<MiniGamePadankanPerkataan
         var content = Child(card, 1);
         SetPicture(content, q.imgJawiWord);
         SetTint(Child(card, 0), q.colorBg);
-        if (content?.GetComponent<PlayAudioOnMouseDown>() is { } speaker) speaker.clip = q.audioAlphabet;
     }
+
+    protected override AudioClip? VoiceOf(SampleQuestion q) => q.audioAlphabet;
 
     protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.jawiWord);
 

@@ -32,6 +32,8 @@ public class MiniGamePadankanRumiJawi : MatchingRound<MiniGamePadankanRumiJawi.S
 
     protected override void FillSource(SceneObject label, SampleQuestion q) => SetPicture(label, q.imgJawiWord);
 
+    protected override AudioClip? VoiceOf(SampleQuestion q) => q.audioAlphabet;
+
     protected override int DropEffectIndex() => World.Random.Range(2, 5);
     protected override int AnsweredEffectIndex => 1;
     protected override string RecordDeck => LearningItems.Words;

@@ -35,6 +35,8 @@ public class MiniGameSymbolSceneController : MatchingRound<MiniGameSymbolSceneCo
 
     protected override void FillSource(SceneObject label, SampleQuestion q) => SetLabel(label, q.name);
 
+    protected override AudioClip? VoiceOf(SampleQuestion q) => q.audioAlphabet;
+
     protected override int DropEffectIndex() => World.Random.Range(3, 9);
     protected override int AnsweredEffectIndex => 0;
     protected override string RecordDeck => LearningItems.Symbols;
