@@ -272,7 +272,7 @@ def settings(narrator, kind):
 def fingerprint(text, narrator, kind):
     made_with = " ".join(settings(narrator, kind) + SOX_TRIM + [f"lufs {LOUDNESS['voiceLufs']}"])
     if kind == "name":
-        made_with += f" at most {NAME_SECONDS} s"
+        made_with += f" at most {NAME_SECONDS} s, espeak faster first"
     return hashlib.sha1(f"{made_with}|{text}".encode("utf-8")).hexdigest()[:16]
 
 
@@ -292,20 +292,27 @@ def level(source, target, lufs, quality):
 
 
 def say(text, narrator, kind, target, tmp):
-    """Speaks the text, trims its silence and levels it; a name that speaks too long to end before
-    the card's word is said again a little faster (pitch kept) until it fits."""
+    """Speaks the text, trims its silence and levels it. A name that speaks too long to end before
+    the card's word is said again faster: by espeak first (at most a fifth faster, which keeps the
+    voice natural), then by sox's tempo (pitch kept) for what is left."""
     wav = os.path.join(tmp, "say.wav")
     trimmed = os.path.join(tmp, "trimmed.wav")
-    subprocess.run(["espeak-ng", *settings(narrator, kind), "-w", wav, text], check=True)
+    speed = None
     tempo = 1.0
     while True:
+        faster_speech = ["-s", str(speed)] if speed else []
+        subprocess.run(["espeak-ng", *settings(narrator, kind), *faster_speech, "-w", wav, text], check=True)
         faster = ["tempo", "-s", f"{tempo:.3f}"] if tempo > 1 else []
         subprocess.run(["sox", wav, trimmed, *faster, *SOX_TRIM], check=True)
         level(trimmed, target, LOUDNESS["voiceLufs"], 0)
         spoken = loudness.measure(target)[2]
         if kind != "name" or spoken <= NAME_SECONDS or tempo > 1.6:
             return
-        tempo *= spoken / NAME_SECONDS * 1.01
+        if speed is None:
+            base = int(settings(narrator, kind)[settings(narrator, kind).index("-s") + 1])
+            speed = round(base * min(1.2, spoken / NAME_SECONDS * 1.01))
+        else:
+            tempo *= spoken / NAME_SECONDS * 1.01
 
 
 def main():
