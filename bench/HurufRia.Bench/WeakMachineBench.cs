@@ -45,7 +45,7 @@ internal static class WeakMachineBench
         try
         {
             Console.WriteLine($"{frames} frames a scene at most 60 a second, window {window}, on cpus {cpus} (taskset), best of {runs}; the first {WarmFrames} not counted");
-            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | cover  transparent | quads");
+            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | quads cover transparent | painted from-layer layer-redraws | step / draw / present ms");
             var worst = (Fps: double.MaxValue, FrameMs: 0.0, Rss: 0.0);
             foreach (var scene in scenes)
             {
@@ -63,7 +63,7 @@ internal static class WeakMachineBench
                 double ratio = game!.PeakRssMb / bare!.PeakRssMb;
                 worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
                 Console.WriteLine(string.Create(Inv,
-                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Quads.Count,5}"));
+                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws,13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0}"));
             }
             Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
             return 0;
@@ -142,15 +142,19 @@ internal static class WeakMachineBench
             var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
             var result = new WeakRun();
             var stamps = new List<long>(frames);
+            int redraws = 0;
             var options = new WindowOptions { Width = w, Height = h, Fullscreen = full, Frames = frames, FontFolder = Path.Combine(content, "fonts"), ContentRoot = content };
+            WindowHost? shown = null;
             int code = WindowHost.Run(options, host =>
             {
+                shown = host;
                 var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
                 var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
                 host.BeforeFrame += () =>
                 {
                     stamps.Add(Stopwatch.GetTimestamp());
                     var stats = host.Renderer!.Stats;
+                    redraws = stats.LayerRedraws;
                     if (stamps.Count == WarmFrames) stats.Quads = quads;
                     if (stamps.Count == WarmFrames + 1)
                     {
@@ -159,6 +163,8 @@ internal static class WeakMachineBench
                         double area = (double)result.Width * result.Height;
                         result.Cover = stats.CoveredPixels / area;
                         result.Transparent = stats.CoveredPixels > 0 ? stats.TransparentPixels / stats.CoveredPixels : 0;
+                        result.Filled = stats.FilledPixels / area;
+                        result.FromLayer = stats.FromLayer;
                         result.Quads = quads.Select(q => new[] { q.Centre.X, q.Centre.Y, q.Size.X, q.Size.Y, q.Rotation }).ToList();
                     }
                 };
@@ -168,7 +174,14 @@ internal static class WeakMachineBench
             });
             if (code != 0) return code;
             Score(result, stamps);
+            if (shown is { } ran)
+            {
+                var counted = ran.FrameTimings.Skip(WarmFrames).ToList();
+                double Median(Func<FrameTiming, double> f) => counted.Select(f).Order().ElementAtOrDefault(counted.Count / 2);
+                result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs)];
+            }
             result.PeakRssMb = PeakRssMb();
+            result.LayerRedraws = redraws;
             File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
             return 0;
         }
@@ -207,5 +220,11 @@ internal sealed class WeakRun
     /// <summary>The quads' area over the window's, and the share of that area that is transparent texels.</summary>
     public double Cover { get; set; }
     public double Transparent { get; set; }
+    /// <summary>What was painted over the window's area: the still layer's quad and what moves.</summary>
+    public double Filled { get; set; }
+    public int FromLayer { get; set; }
+    public int LayerRedraws { get; set; }
     public List<float[]> Quads { get; set; } = new();
+    /// <summary>Median milliseconds of a frame's step, drawing calls and presenting (with the wait for the 60 Hz cap).</summary>
+    public double[] PhaseMs { get; set; } = [0, 0, 0];
 }

@@ -15,13 +15,25 @@ public sealed class DrawStats
     /// <summary>The part of <see cref="CoveredPixels"/> that fell on fully transparent texels.</summary>
     public double TransparentPixels { get; private set; }
 
+    /// <summary>Window pixels actually painted: the still layer's quad and what was drawn over it.</summary>
+    public double FilledPixels { get; private set; }
+
+    /// <summary>Drawables shown from the still layer this frame.</summary>
+    public int FromLayer { get; internal set; }
+
+    /// <summary>How many times the still layer has been drawn again (since the renderer was made).</summary>
+    public int LayerRedraws { get; internal set; }
+
+    internal void AddFilled(double pixels) => FilledPixels += pixels;
+
     /// <summary>Set by a benchmark to collect each drawn quad: centre and size in window pixels, rotation in degrees.</summary>
     public List<(Vector2 Centre, Vector2 Size, float Rotation)>? Quads { get; set; }
 
     internal void Clear()
     {
         Pictures = Labels = Shapes = 0;
-        CoveredPixels = TransparentPixels = 0;
+        CoveredPixels = TransparentPixels = FilledPixels = 0;
+        FromLayer = 0;
         Quads?.Clear();
     }
 

@@ -11,16 +11,20 @@ internal sealed class DrawWalk
     private readonly List<(DrawOrder.Key Key, Component Drawable)> _world = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<(Component Element, Button? Pressed)> _elements = new();
+    private Action<Component>? _starting;
 
     /// <param name="failed">Told of a drawable that threw; the others are still drawn.</param>
-    public void Paint(Runtime runtime, IPainter painter, Action<Component, Exception> failed)
+    /// <param name="starting">Told of each drawable before it paints.</param>
+    public void Paint(Runtime runtime, IPainter painter, Action<Component, Exception> failed, Action<Component>? starting = null)
     {
+        _starting = starting;
         SceneRenderer.Collect(runtime, _world, _canvases);
         var nextCanvas = 0;
         foreach (var (key, drawable) in _world)
         {
             while (nextCanvas < _canvases.Count && _canvases[nextCanvas].SortingOrder < key.SortingOrder)
                 PaintCanvas(_canvases[nextCanvas++], painter, failed);
+            _starting?.Invoke(drawable);
             try { ((IWorldDrawable)drawable).Draw(painter); }
             catch (Exception e) { failed(drawable, e); }
         }
@@ -32,6 +36,7 @@ internal sealed class DrawWalk
         SceneRenderer.CollectCanvas(canvas, _elements);
         foreach (var (c, pressed) in _elements)
         {
+            _starting?.Invoke(c);
             try { ((ICanvasDrawable)c).Draw(painter, pressed); }
             catch (Exception e) { failed(c, e); }
         }

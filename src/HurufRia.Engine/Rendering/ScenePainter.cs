@@ -5,11 +5,20 @@ namespace HurufRia.Engine.Rendering;
 
 /// <summary>
 /// The painter the scene renderer hands to each drawable: textures come from the one cache
-/// (queued while the renderer defers, then made together), quads go to raylib and are counted.
+/// (queued while the renderer defers, then made together). What is painted is written down per
+/// drawable and drawn afterwards by <see cref="Replay"/>, so the renderer can tell what did not
+/// change since the last frame and draw that from its still layer.
 /// </summary>
 internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWriter errors) : IPainter
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<(Vector2 At, float Width, Raylib_cs.Color Tint)> _ribbonPoints = new();
+
+    /// <summary>This frame's commands, in drawing order.</summary>
+    public List<PaintCommand> Commands { get; } = new();
+
+    /// <summary>Each drawable painted this frame with its commands, Start to End (exclusive).</summary>
+    public List<(Component Drawable, int Start, int End)> Items { get; } = new();
 
     public Camera Camera { get; private set; } = null!;
     public Letterbox Box { get; private set; }
@@ -19,6 +28,21 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     {
         Camera = camera;
         Box = box;
+        Commands.Clear();
+        Items.Clear();
+        _ribbonPoints.Clear();
+    }
+
+    /// <summary>What follows is painted by <paramref name="drawable"/>.</summary>
+    public void BeginItem(Component drawable)
+    {
+        CloseItem();
+        Items.Add((drawable, Commands.Count, Commands.Count));
+    }
+
+    public void CloseItem()
+    {
+        if (Items.Count > 0) Items[^1] = Items[^1] with { End = Commands.Count };
     }
 
     public ScreenPlacement Place(Transform transform) => ScreenPlacement.Of(transform, Camera, Box);
@@ -68,43 +92,90 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public void Quad(Raster raster, Vector2 centre, float width, float height, float rotation, bool flipX, Color tint)
     {
         // Not made yet: its frame is drawn again once it is.
-        if (!raster.IsReady) return;
-        var tex = raster.Texture;
-        stats.Add(raster.Kind, centre, width, height, rotation, cache.TransparentShare(tex));
-        var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, tex.Height);
-        var dest = new Rectangle(centre.X, centre.Y, width, height);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(width / 2f, height / 2f), rotation, ToRaylib(tint));
+        var colour = ToRaylib(tint);
+        if (!raster.IsReady || colour.A == 0) return;
+        var command = new PaintCommand(raster.Texture, raster.Kind, centre, width, height, rotation, flipX, colour);
+        // Wholly off the screen (a hill's lower half, a card flown out): nothing to fill.
+        var (x0, y0, x1, y1) = command.Bounds();
+        var (vx, vy, vw, vh) = Box.Viewport;
+        if (x1 <= vx || y1 <= vy || x0 >= vx + vw || y0 >= vy + vh) return;
+        stats.Add(raster.Kind, centre, width, height, rotation, cache.TransparentShare(raster.Texture));
+        Commands.Add(command);
     }
 
     public void Ribbon(Raster raster, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> tints, bool closed)
     {
         int n = points.Length;
         if (!raster.IsReady || n < 2) return;
-        int segments = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(4 * segments);
-        Rlgl.SetTexture(raster.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var offset0 = RibbonOffset(points, widths, 0, closed);
-        var first = offset0;
+        int start = _ribbonPoints.Count;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         double area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _ribbonPoints.Add((points[i], widths[i], ToRaylib(tints[i])));
+            float r = widths[i];
+            (x0, y0, x1, y1) = (Math.Min(x0, points[i].X - r), Math.Min(y0, points[i].Y - r), Math.Max(x1, points[i].X + r), Math.Max(y1, points[i].Y + r));
+            if (i > 0) area += Vector2.Distance(points[i - 1], points[i]) * (widths[i - 1] + widths[i]) / 2;
+        }
+        stats.AddArea(TextureKind.Shape, area, cache.TransparentShare(raster.Texture));
+        // The command's box is the band's bounds, for telling what it may overlap.
+        Commands.Add(new PaintCommand(raster.Texture, TextureKind.Shape, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), x1 - x0, y1 - y0, 0, false,
+            default, start, n, closed));
+    }
+
+    /// <summary>
+    /// Draws commands, moved by <paramref name="offset"/> (the still layer's texture starts at the
+    /// viewport's corner); returns the window pixels their quads cover.
+    /// </summary>
+    public double Replay(int start, int end, Vector2 offset)
+    {
+        double area = 0;
+        for (int i = start; i < end; i++)
+        {
+            var c = Commands[i];
+            area += (double)c.Width * c.Height;
+            if (c.IsRibbon) { DrawRibbon(c, offset); continue; }
+            var tex = c.Texture;
+            var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, tex.Height);
+            var dest = new Rectangle(c.Centre.X + offset.X, c.Centre.Y + offset.Y, c.Width, c.Height);
+            Raylib.DrawTexturePro(tex, src, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, c.Tint);
+        }
+        return area;
+    }
+
+    private void DrawRibbon(PaintCommand c, Vector2 offset)
+    {
+        int n = c.RibbonCount;
+        Span<Vector2> points = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        Span<float> widths = n <= 256 ? stackalloc float[n] : new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = _ribbonPoints[c.RibbonStart + i];
+            (points[i], widths[i]) = (p.At + offset, p.Width);
+        }
+        int segments = c.Closed ? n : n - 1;
+        Rlgl.CheckRenderBatchLimit(4 * segments);
+        Rlgl.SetTexture(c.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var offset0 = RibbonOffset(points, widths, 0, c.Closed);
+        var first = offset0;
         for (int s = 0; s < segments; s++)
         {
             int i = s, j = (s + 1) % n;
-            var offset1 = j == 0 ? first : RibbonOffset(points, widths, j, closed);
+            var offset1 = j == 0 ? first : RibbonOffset(points, widths, j, c.Closed);
             Vector2 l0 = points[i] + offset0, r0 = points[i] - offset0, l1 = points[j] + offset1, r1 = points[j] - offset1;
-            area += Vector2.Distance(points[i], points[j]) * (widths[i] + widths[j]) / 2;
             // Front faces only survive culling: wind each quad the way raylib's own quads go.
             var d = points[j] - points[i];
             bool flip = d.X * offset0.Y - d.Y * offset0.X > 0;
-            RibbonVertex(flip ? r0 : l0, flip ? 1 : 0, tints[i]);
-            RibbonVertex(flip ? l0 : r0, flip ? 0 : 1, tints[i]);
-            RibbonVertex(flip ? l1 : r1, flip ? 0 : 1, tints[j]);
-            RibbonVertex(flip ? r1 : l1, flip ? 1 : 0, tints[j]);
+            var (ti, tj) = (_ribbonPoints[c.RibbonStart + i].Tint, _ribbonPoints[c.RibbonStart + j].Tint);
+            RibbonVertex(flip ? r0 : l0, flip ? 1 : 0, ti);
+            RibbonVertex(flip ? l0 : r0, flip ? 0 : 1, ti);
+            RibbonVertex(flip ? l1 : r1, flip ? 0 : 1, tj);
+            RibbonVertex(flip ? r1 : l1, flip ? 1 : 0, tj);
             offset0 = offset1;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        stats.AddArea(TextureKind.Shape, area, cache.TransparentShare(raster.Texture));
     }
 
     /// <summary>Half the band's width at a point, along the mitre of the two segments that meet there (at most twice as long, so sharp turns do not spike).</summary>
@@ -123,9 +194,8 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
 
     private static Vector2 Normal(Vector2 d) => d.LengthSquared() < 1e-12f ? Vector2.UnitY : Vector2.Normalize(new Vector2(-d.Y, d.X));
 
-    private static void RibbonVertex(Vector2 at, float v, Color tint)
+    private static void RibbonVertex(Vector2 at, float v, Raylib_cs.Color c)
     {
-        var c = ToRaylib(tint);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0.5f, v);
         Rlgl.Vertex2f(at.X, at.Y);

@@ -20,6 +20,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly SvgRasterizer _svg;
     private readonly DrawWalk _walk = new();
     private readonly ScenePainter _painter;
+    private readonly StillLayer _still = new();
+    private RenderTexture2D _layer;
+    private bool _hasLayer;
+    private int _layerKey;
+    private int _layerIdle;
+    private Runtime? _focus;
 
     public SceneRenderer(FontSet fonts, TextWriter? errors = null)
     {
@@ -34,38 +40,105 @@ public sealed class SceneRenderer : IDisposable
     public DrawStats Stats { get; } = new();
 
     /// <summary>
-    /// Draws the frame. Textures it lacks (a scene or a card just shown) are gathered during the
-    /// pass and made together, side by side, then the frame is drawn again with them; a frame
-    /// with nothing new is drawn once.
+    /// Draws the frame. Textures it lacks (a scene or a card just shown) are gathered while the
+    /// drawables paint and made together, side by side, then they paint again with them. What did
+    /// not change for a while comes from the still layer, drawn in one quad under the rest.
     /// </summary>
     public void Draw(Runtime runtime, Letterbox box)
     {
         _cache.Deferring = true;
-        try { DrawPass(runtime, box); }
+        try { Paint(runtime, box); }
         finally { _cache.Deferring = false; }
-        if (_cache.QueuedCount == 0) return;
-        _cache.RasterizeQueued();
-        DrawPass(runtime, box);
+        if (_cache.QueuedCount > 0)
+        {
+            _cache.RasterizeQueued();
+            Paint(runtime, box);
+        }
+        Present(runtime.Camera, box);
     }
 
-    private void DrawPass(Runtime runtime, Letterbox box)
+    private void Paint(Runtime runtime, Letterbox box)
     {
         Stats.Clear();
-        var camera = runtime.Camera;
-        var (vx, vy, vw, vh) = box.Viewport;
+        _painter.Begin(runtime.Camera, box);
+        _walk.Paint(runtime, _painter, _painter.ReportOnce, _painter.BeginItem);
+        _painter.CloseItem();
+        _focus = runtime;
+    }
+
+    private void Present(Camera camera, Letterbox box)
+    {
+        var viewport = box.Viewport;
+        var (vx, vy, vw, vh) = viewport;
+        var bg = ScenePainter.ToRaylib(camera.Background with { A = 1f });
+        var items = _painter.Items;
+        _still.Plan(items, _painter.Commands, viewport, bg.R | bg.G << 8 | bg.B << 16);
+        // The layer costs a copy of the whole viewport, far less than painting it with quads; it
+        // pays once it saves painting a third of the viewport.
+        bool layered = _still.LayerArea >= LayerWorthIt * vw * vh;
+        if (layered) UpdateLayer(viewport, bg);
+
         // The sky is the clear colour and only the bars are painted over it: with software GL a
         // second full-screen fill each frame cost more than all the pictures on a card.
         // The bars take a deeper shade of the scene's sky, not black.
-        var bg = camera.Background;
-        Raylib.ClearBackground(ScenePainter.ToRaylib(bg with { A = 1f }));
-        DrawBars(box, ScenePainter.ToRaylib(new Color(bg.R * 0.82f, bg.G * 0.82f, bg.B * 0.82f, 1f)));
+        Raylib.ClearBackground(bg);
+        var sky = camera.Background;
+        DrawBars(box, ScenePainter.ToRaylib(new Color(sky.R * 0.82f, sky.G * 0.82f, sky.B * 0.82f, 1f)));
         Raylib.BeginScissorMode(vx, vy, vw, vh);
-        _painter.Begin(camera, box);
-
-        _walk.Paint(runtime, _painter, _painter.ReportOnce);
-        FocusRing.Draw(runtime, box);
-
+        if (layered)
+        {
+            _layerIdle = 0;
+            // A copy, not a textured quad: with software GL a quad over the whole window costs
+            // more than the rest of the frame. The bars go first, as the copy is immediate.
+            Rlgl.DrawRenderBatchActive();
+            int bottom = Raylib.GetRenderHeight() - vy - vh;
+            LayerCopy.Blit(_layer.Id, vw, vh, vx, bottom);
+            Stats.AddFilled((double)vw * vh);
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (layered && _still.InLayer[i]) { Stats.FromLayer++; continue; }
+            Stats.AddFilled(_painter.Replay(items[i].Start, items[i].End, Vector2.Zero));
+        }
+        if (_focus is not null) FocusRing.Draw(_focus, box);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws the layer's drawables into its texture again when what it must show changed.</summary>
+    private void UpdateLayer((int X, int Y, int Width, int Height) viewport, RColor bg)
+    {
+        var (vx, vy, vw, vh) = viewport;
+        if (_hasLayer && (_layer.Texture.Width != vw || _layer.Texture.Height != vh)) DropLayer();
+        if (!_hasLayer)
+        {
+            _layer = Raylib.LoadRenderTexture(vw, vh);
+            _hasLayer = true;
+        }
+        else if (_layerKey == _still.Key) return;
+        _layerKey = _still.Key;
+        Stats.LayerRedraws++;
+        Raylib.BeginTextureMode(_layer);
+        Raylib.ClearBackground(bg);
+        // Colours blend as on the screen, but the layer's alpha stays opaque, so drawing it over
+        // the cleared window gives exactly what drawing its drawables there would.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var items = _painter.Items;
+        var offset = new Vector2(-vx, -vy);
+        for (int i = 0; i < items.Count; i++)
+            if (_still.InLayer[i]) _painter.Replay(items[i].Start, items[i].End, offset);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private const double LayerWorthIt = 0.33;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private void DropLayer()
+    {
+        if (!_hasLayer) return;
+        Raylib.UnloadRenderTexture(_layer);
+        _hasLayer = false;
     }
 
     private static void DrawBars(Letterbox box, RColor shade)
@@ -78,8 +151,12 @@ public sealed class SceneRenderer : IDisposable
         if (vy + vh < wh) Raylib.DrawRectangle(vx, vy + vh, vw, wh - vy - vh, shade);
     }
 
-    /// <summary>Call after each presented frame; textures not drawn for a while are released.</summary>
-    public void EndFrame() => _cache.EndFrame();
+    /// <summary>Call after each presented frame; textures not drawn for a while are released, the still layer too.</summary>
+    public void EndFrame()
+    {
+        _cache.EndFrame();
+        if (_hasLayer && ++_layerIdle > _cache.KeepUnusedFrames) DropLayer();
+    }
 
     /// <summary>The shown world drawables in the order they are drawn (first is at the back).</summary>
     internal static void CollectWorld(Runtime runtime, List<(DrawOrder.Key Key, Component Drawable)> world) =>
@@ -178,6 +255,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DropLayer();
         _cache.Dispose();
         _svg.Dispose();
     }
