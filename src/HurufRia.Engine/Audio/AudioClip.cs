@@ -28,8 +28,13 @@ public sealed class AudioClip
     public static AudioClip Load(string path) => cache.GetOrAdd(System.IO.Path.GetFullPath(path), p =>
     {
         if (!File.Exists(p)) throw new FileNotFoundException($"sound file not found: {p}", p);
+        // A device or a FIFO has no length; reading one would never end.
+        if (new FileInfo(p).Length == 0) throw new InvalidDataException($"cannot read sound file {p}: it is empty or not a regular file");
         return new AudioClip(System.IO.Path.GetFileName(p), p, ReadLength(p));
     });
+
+    /// <summary>The longest sound the game plays (its music is a few minutes); a file claiming more is damaged.</summary>
+    public const double MaxSeconds = 900;
 
     private static float ReadLength(string path)
     {
@@ -38,7 +43,12 @@ public sealed class AudioClip
             var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
             if (ext == ".wav") return WavLength(path);
             using var reader = new NVorbis.VorbisReader(path);
-            return (float)reader.TotalTime.TotalSeconds;
+            // The length is the last page's claim: a damaged one can claim 2^62 samples, which a
+            // decoder would go on producing for ever.
+            var seconds = reader.SampleRate > 0 ? reader.TotalSamples / (double)reader.SampleRate : double.PositiveInfinity;
+            if (seconds > MaxSeconds)
+                throw new InvalidDataException($"cannot read sound file {path}: it claims to last {seconds:0.#e0} s, more than a sound may ({MaxSeconds} s)");
+            return (float)seconds;
         }
         catch (Exception e) when (e is not InvalidDataException)
         {

@@ -67,7 +67,7 @@ internal static class SceneBindings
         }
 
         var chosen = Pick(candidates, argNode) ?? throw ctx.Fail(argNode, $"{type.Name}.{method} takes no argument like '{Describe(argNode)}'");
-        var arg = ValueReader.Read(argNode, chosen.GetParameters()[0].ParameterType, ctx);
+        var arg = ValueReader.Read(argNode, chosen.GetParameters()[0].ParameterType, ctx, chosen.GetParameters()[0]);
         return new SceneCall(target, chosen, arg);
     }
 

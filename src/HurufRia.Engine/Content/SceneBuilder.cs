@@ -252,7 +252,7 @@ internal sealed class SceneBuilder
             if (key == "type") continue;
             if (key == "enabled") { component.Enabled = (bool)ValueReader.Read(v, typeof(bool), ctx)!; continue; }
             var member = ValueReader.FindMember(type, key) ?? throw ctx.Fail(k, ValueReader.UnknownField(type, key));
-            ValueReader.Assign(component, member, ValueReader.Read(v, ValueReader.MemberType(member), ctx));
+            ValueReader.Assign(component, member, ValueReader.Read(v, ValueReader.MemberType(member), ctx, member));
             if (runtime is not null) library.NoteFieldSet(component, key, ctx.File, (int)k.Start.Line);
         }
     }

@@ -9,6 +9,15 @@ namespace HurufRia.Engine.Content;
 /// <summary>Turns a YAML value into a field's type; anything it cannot read is a load error.</summary>
 internal static class ValueReader
 {
+    /// <summary>Reads a value for a field or parameter, holding it to what the member's attributes ask.</summary>
+    public static object? Read(YamlNode node, Type target, SceneLoadContext ctx, ICustomAttributeProvider member)
+    {
+        var value = Read(node, target, ctx);
+        if (value is string scene && member.IsDefined(typeof(SceneNameAttribute), false) && !ctx.Library.Names.Contains(scene))
+            throw ctx.Fail(node, $"no scene named '{scene}' in scenes/scenes.yaml (scenes: {string.Join(", ", ctx.Library.Names)})");
+        return value;
+    }
+
     public static object? Read(YamlNode node, Type target, SceneLoadContext ctx)
     {
         foreach (var conv in ctx.Library.Types.Converters)

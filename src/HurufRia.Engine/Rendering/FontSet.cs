@@ -132,6 +132,7 @@ public sealed class FontSet : IDisposable
     private static SKTypeface LoadFace(string path)
     {
         if (!File.Exists(path)) throw new RenderAssetException(path, "the font file does not exist");
+        if (new FileInfo(path).Length == 0) throw new RenderAssetException(path, "the font file is empty or not a regular file");
         // SKTypeface gives null for files it cannot read (WOFF2, truncated files, not a font).
         var face = SKTypeface.FromFile(path);
         if (face is null || face.GlyphCount == 0)

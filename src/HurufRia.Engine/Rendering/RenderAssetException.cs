@@ -7,7 +7,9 @@ public sealed class RenderAssetException : Exception
         : base($"Cannot use '{path}': {reason}", inner)
     {
         AssetPath = path;
+        Reason = reason;
     }
 
     public string AssetPath { get; }
+    public string Reason { get; }
 }

@@ -1,4 +1,3 @@
-using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -12,9 +11,6 @@ namespace HurufRia.Engine.Rendering;
 /// </summary>
 public sealed class SvgRasterizer : IDisposable
 {
-    // Real pictures nest a dozen groups at most; the SVG reader recurses per level and a file of
-    // thousands of nested groups would overflow the stack, which no catch can stop.
-    public const int MaxDepth = 200;
 
     private readonly Dictionary<string, (SKSvg Svg, SKPicture Picture)> _loaded = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
@@ -47,12 +43,19 @@ public sealed class SvgRasterizer : IDisposable
         }
         if (!File.Exists(full)) throw new RenderAssetException(path, "the picture file does not exist");
 
-        Inspect(path, full);
+        // The bytes checked are the bytes drawn: the SVG reader never opens the file itself.
+        byte[] bytes;
+        try { bytes = Content.BoundedFile.ReadAllBytes(full, SvgCheck.MaxFileBytes); }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new RenderAssetException(path, e.Message, e);
+        }
+        SvgCheck.Run(path, bytes);
         var svg = new SKSvg();
         SKPicture? picture;
         try
         {
-            picture = svg.Load(full);
+            picture = svg.Load(new MemoryStream(bytes));
         }
         catch (Exception e)
         {
@@ -76,59 +79,6 @@ public sealed class SvgRasterizer : IDisposable
         }
         return picture;
     }
-
-    /// <summary>
-    /// Reads the file once before the SVG reader sees it: no document type (no entities that
-    /// could pull in other files), no nesting beyond <see cref="MaxDepth"/>, and no reference to
-    /// anything but the picture itself, so a picture never reads a file or the network.
-    /// </summary>
-    private static void Inspect(string path, string full)
-    {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-        try
-        {
-            using var reader = XmlReader.Create(full, settings);
-            while (reader.Read())
-            {
-                if (reader.NodeType == XmlNodeType.Text && reader.Value.Contains("@import", StringComparison.OrdinalIgnoreCase))
-                    throw new RenderAssetException(path, "the picture imports an outside style sheet");
-                if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA) CheckUrls(path, reader.Value);
-                if (reader.NodeType != XmlNodeType.Element) continue;
-                if (reader.Depth > MaxDepth)
-                    throw new RenderAssetException(path, $"the picture nests deeper than {MaxDepth} levels");
-                while (reader.MoveToNextAttribute())
-                {
-                    if (reader.LocalName == "href" && !IsInside(reader.Value))
-                        throw new RenderAssetException(path, $"the picture refers to '{Shorten(reader.Value)}' outside itself");
-                    CheckUrls(path, reader.Value);
-                }
-            }
-        }
-        catch (XmlException e)
-        {
-            throw new RenderAssetException(path, $"not a readable SVG picture ({e.Message})", e);
-        }
-    }
-
-    // Only a fragment of the same file ("#grad") or data written into the file itself.
-    private static bool IsInside(string reference)
-    {
-        var r = reference.Trim();
-        return r.StartsWith('#') || r.StartsWith("data:", StringComparison.OrdinalIgnoreCase);
-    }
-
-    private static void CheckUrls(string path, string text)
-    {
-        for (var at = text.IndexOf("url(", StringComparison.OrdinalIgnoreCase); at >= 0;
-             at = text.IndexOf("url(", at + 4, StringComparison.OrdinalIgnoreCase))
-        {
-            var inner = text[(at + 4)..].TrimStart(' ', '\'', '"');
-            if (!IsInside(inner))
-                throw new RenderAssetException(path, $"the picture refers to 'url({Shorten(inner)}' outside itself");
-        }
-    }
-
-    private static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";
 
     public void Dispose()
     {

@@ -40,6 +40,7 @@ internal sealed class ContentChecker
         CheckPhrases();
         CheckSounds();
         CheckScenes();
+        CheckFonts();
         CheckAssetFiles();
         problems.AddRange(ContentLoudness.Check(library));
         problems.AddRange(ContentPictures.Check(library));
@@ -79,6 +80,26 @@ internal sealed class ContentChecker
             var runtime = new Runtime(scenes, new RuntimeOptions { Log = _ => { } });
             Try(() => runtime.LoadSceneNow(name));
             runtime.Audio.Shutdown();
+        }
+    }
+
+    // The window opens only with its two fonts, so a damaged one is named here and not by a game
+    // that will not start.
+    private void CheckFonts()
+    {
+        if (!Directory.Exists(Path.Combine(library.Root, "scenes")))
+        {
+            return;
+        }
+
+        try
+        {
+            FontSet.LoadFromFolder(Path.Combine(library.Root, "fonts")).Dispose();
+        }
+        catch (RenderAssetException e)
+        {
+            string relative = Path.GetRelativePath(library.Root, e.AssetPath).Replace('\\', '/');
+            problems.Add($"{relative}: the font cannot be used ({e.Reason})");
         }
     }
 
@@ -127,15 +148,7 @@ internal sealed class ContentChecker
                 return AudioClip.Load(file).Length > 0 ? null : "the sound is empty";
             }
 
-            using var reader = new NVorbis.VorbisReader(file);
-            var buffer = new float[4096];
-            long samples = 0;
-            for (int n; (n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0;)
-            {
-                samples += n;
-            }
-
-            return samples > 0 ? null : "the sound is empty";
+            return VorbisSamples.Read(file).Samples.Length > 0 ? null : "the sound is empty";
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

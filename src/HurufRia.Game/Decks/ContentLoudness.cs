@@ -138,17 +138,9 @@ internal static class ContentLoudness
 
         try
         {
-            using var reader = new NVorbis.VorbisReader(path);
-            var samples = new List<float>();
-            var buffer = new float[8192];
-            for (int read; (read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0;)
-            {
-                samples.AddRange(buffer.AsSpan(0, read));
-            }
-
-            int channels = Math.Max(1, reader.Channels);
-            return samples.Count == 0 ? null
-                : LoudnessMeter.Measure([.. samples], samples.Count / channels, channels, reader.SampleRate);
+            var (samples, channels, rate) = Engine.VorbisSamples.Read(path);
+            return samples.Length == 0 ? null
+                : LoudnessMeter.Measure(samples, samples.Length / channels, channels, rate);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IOException or EndOfStreamException)
         {

@@ -33,13 +33,14 @@ public sealed class MonkeyTests
         Assert.Contains($", {scenes} scenes, 0 faults, ", err);
     }
 
-    // Before, a back key that led nowhere was no fault: no error line and no slow frame.
+    // Before, a back key that led nowhere was no fault: no error line and no slow frame. (A link
+    // to a scene not in the list is refused at load now; "Current Coloring Menu" is never written.)
     [Fact]
     public void A_back_key_that_leaves_the_scene_where_it_was_fails_the_monkey()
     {
         using var content = new ContentCopy();
         var back = content.PathOf("templates/back-button.yaml");
-        content.Write("templates/back-button.yaml", File.ReadAllText(back).Replace("sceneNameToLoad: home", "sceneNameToLoad: rumah", StringComparison.Ordinal));
+        content.Write("templates/back-button.yaml", File.ReadAllText(back).Replace("sceneNameToLoad: home", "previousePage: true", StringComparison.Ordinal));
         var (code, err) = Monkey(content.Root, 3000, 1);
         Assert.Equal(1, code);
         Assert.Contains(": the back key leaves the scene where it was", err);

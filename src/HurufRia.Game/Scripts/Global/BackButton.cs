@@ -1,4 +1,5 @@
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
@@ -9,7 +10,7 @@ public class BackButton : Component
     /// <summary>Go back to the scene stored under "Current Coloring Menu".</summary>
     public bool previousePage;
     public bool quitApplication;
-    public string sceneNameToLoad = "";
+    [SceneName] public string sceneNameToLoad = "";
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using HurufRia.Engine;
+using HurufRia.Engine.Content;
 using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
@@ -17,15 +18,15 @@ public sealed class LoadScene : Component
 
     protected override void Awake() => World.Register(this);
 
-    public void GoToScene(string name) => World.LoadScene(name);
+    public void GoToScene([SceneName] string name) => World.LoadScene(name);
 
-    public void SetSceneName(string name) => sceneName = name;
+    public void SetSceneName([SceneName] string name) => sceneName = name;
 
     public void LoadLevel() => World.LoadScene(sceneName ?? "");
 
     public void LoadLevel(int number) => World.LoadScene(number);
 
-    public void LoadLevel(string name)
+    public void LoadLevel([SceneName] string name)
     {
         sceneName = name;
         World.LoadScene(name);
@@ -35,7 +36,7 @@ public sealed class LoadScene : Component
 
     public void LoadLevelWithDelay() => StartSequence(LoadWithDelay(sceneName ?? ""));
 
-    public void LoadLevelWithDelay(string name) => StartSequence(LoadWithDelay(name));
+    public void LoadLevelWithDelay([SceneName] string name) => StartSequence(LoadWithDelay(name));
 
     public void LoadLevelWithTransition(SceneObject go)
     {
