@@ -66,4 +66,21 @@ public class InstructionTests
         Assert.Equal(voices[0].Time + voices[0].Source.Clip!.Length, voices[1].Time, 0.05); // said out, not cut off
         Assert.Equal(voices[1].Time, voices[2].Time, 0.05);
     }
+
+    [Fact]
+    public void An_activity_s_button_says_its_name_as_it_opens_it_and_the_instruction_follows_the_name()
+    {
+        var w = new Home.HomeWorld("home", HurufRia.Engine.Preferences.PreferenceStore.InMemory());
+        w.Host.RunFor(1.5);
+        w.Tap("/Canvas/Groups/btnKuiz");
+        w.Host.RunFor(0.8);
+        var t = w.Now;
+        w.Tap("/Canvas/PageKuiz/Buttons/siapa-saya");
+        w.Host.RunFor(3);
+        Assert.Equal("siapa-saya", w.Runtime.ActiveSceneName);
+        var voices = w.Runtime.Audio.History.Where(e => e.Time >= t && e.Channel == AudioChannel.Voice).Select(e => (e.Kind, e.Clip, e.Time)).ToList();
+        Assert.Equal([(AudioEventKind.Play, "nama-siapa-saya.ogg"), (AudioEventKind.Stop, "nama-siapa-saya.ogg"), (AudioEventKind.Play, "arahan-siapa-saya.ogg")],
+            voices.Take(3).Select(v => (v.Kind, v.Clip)));
+        Assert.True(voices[2].Time - t < 2, $"the instruction came {voices[2].Time - t:0.00} s after the tap");
+    }
 }

@@ -314,4 +314,19 @@ public class ParentGateTests(ITestOutputHelper output)
         Assert.Equal(2, g.World.Runtime.Errors.Count(e => e.StartsWith("link refused")));
         Assert.False(g.Panel.ActiveSelf);
     }
+
+    [Fact]
+    public void On_home_a_wrong_answer_says_the_panel_s_message_as_well_as_showing_it()
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1);
+        var gate = w.Object("/Canvas/Gate").GetComponent<ParentGate>()!;
+        gate.Ask();
+        w.Host.RunFor(0.5);
+        var t = w.Now;
+        w.Tap($"/Canvas/Gate/Window/Keys/Key{(gate.Answer[0] == '0' ? 9 : 0)}");
+        w.Host.Step();
+        Assert.True(w.Object("/Canvas/GateWrong/Window").ActiveSelf);
+        Assert.Contains(w.Plays, p => p.Time >= t && p.Clip == "minta-tolong.ogg" && p.Channel == HurufRia.Engine.AudioChannel.Voice);
+    }
 }

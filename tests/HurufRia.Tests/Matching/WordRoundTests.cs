@@ -157,6 +157,19 @@ public class WordRoundTests
     }
 
     [Fact]
+    public void No_shuffle_leaves_every_tile_facing_its_own_drop_slot()
+    {
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            var r = new RoundScene<Question>("padankan-perkataan", seed);
+            r.WaitForBoard();
+            var facing = Enumerable.Range(0, 3).Count(k =>
+                MathF.Abs(r.Scene.Object($"/Round/Sources/Slot{k}").Transform.Position.Y - r.Scene.Object($"/Round/Destinations/Slot{k}").Transform.Position.Y) < 0.01f);
+            Assert.True(facing < 3, $"seed {seed}: every tile faces its own slot");
+        }
+    }
+
+    [Fact]
     public void A_pool_of_exactly_three_questions_puts_all_three_on_every_board()
     {
         var r = new RoundScene<Question>("padankan-perkataan");

@@ -12,6 +12,8 @@ public class OpenUrlLink : Component
     public SceneObject? panelParentGate;
     public SceneObject? backdropParentGate;
     public string urlLink = "";
+    /// <summary>The wrong-answer panel's message, said as well as shown: the child cannot read it.</summary>
+    public AudioClip? clipWrongAnswer;
 
     /// <summary>Keeps the link for later right answers, then acts as one.</summary>
     public void OpenURL(string url)
@@ -34,5 +36,6 @@ public class OpenUrlLink : Component
         panelParentGuardWrongAnswer.SetActive(true);
         // The panel pops in on every wrong answer, not only the first.
         Tweens.Restart(panelParentGuardWrongAnswer, "move in");
+        PlayAudio.In(World)?.PlayAudioClip(clipWrongAnswer);
     }
 }

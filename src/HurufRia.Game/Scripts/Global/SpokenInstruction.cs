@@ -43,11 +43,17 @@ public class SpokenInstruction : Component
     protected override void Start()
     {
         lastInput = Time.Now;
-        Invoke(SayFirst, delay);
+        StartSequence(SayFirst());
     }
 
-    private void SayFirst()
+    /// <summary>Longest wait for a voice still speaking as the scene opens (the activity's name said on home).</summary>
+    private const float LongestWaitForVoice = 2f;
+
+    private IEnumerator SayFirst()
     {
+        yield return Wait.Seconds(delay);
+        var until = Time.Now + LongestWaitForVoice;
+        while (World.Audio.Speaking is not null && Time.Now < until) yield return null;
         Say();
         firstSaid = true;
         lastInput = Time.Now;

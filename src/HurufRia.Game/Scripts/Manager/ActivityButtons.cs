@@ -56,12 +56,36 @@ public class ActivityButtons : Component
         {
             if (tints.Length > 0) b.Tint = tints[index % tints.Length];
             var scene = activity.Scene;
-            b.OnClick.Add(() => World.LoadScene(scene));
+            var name = NameOf(library, activity);
+            b.OnClick.Add(() =>
+            {
+                SayName(name);
+                World.LoadScene(scene);
+            });
         }
         if (Child(button, "Picture")?.GetComponent<UIImage>() is { } picture) picture.Picture = PictureOf(library, activity);
         if (Child(button, "Label")?.GetComponent<UIText>() is { } label) label.Text = activity.Title;
         if (button.GetComponent<TweenPresets>() is { } presets)
             foreach (var p in presets.Presets.Where(p => p.Id == "appear")) p.Delay += index * appearStep;
+    }
+
+    // A clip that cannot be read leaves the button silent; the content check names it.
+    private static AudioClip? NameOf(ContentLibrary library, SceneActivity a)
+    {
+        if (a.Voice is null) return null;
+        try { return AudioClip.Load(Path.Combine(library.Root, a.Voice)); }
+        catch (Exception e) when (e is InvalidDataException or IOException) { return null; }
+    }
+
+    /// <summary>
+    /// Says the activity's name as its button opens it. The voice goes with the child into the
+    /// activity (it outlives home), and the activity's instruction waits for it.
+    /// </summary>
+    private void SayName(AudioClip? name)
+    {
+        if (name is null) return;
+        var voice = OneShotSound.Play(World, name, Transform.Position, Prefs.GetFloat(PrefKeys.SfxVolume), false);
+        World.KeepAcrossScenes(voice.Owner);
     }
 
     private static Picture PictureOf(ContentLibrary library, SceneActivity a) => Picture.Load(Path.Combine(library.Root, a.Picture));

@@ -189,8 +189,31 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
                 slotR.Transform.Position = back;
                 SetHome(slotR, back);
             }
+            // Every tile level with its own drop slot would ask nothing: two tiles change places.
+            if (n >= 2 && EveryTileFacesItsSlot(n)) SwapSources(0, 1);
         }
         isLoaded = false;
+    }
+
+    private bool EveryTileFacesItsSlot(int n)
+    {
+        for (var k = 0; k < n; k++)
+        {
+            if (SlotOf(parentSources, k) is not { } source || SlotOf(parentDestination, k) is not { } dest) return false;
+            if (MathF.Abs(source.Transform.Position.Y - dest.Transform.Position.Y) > 0.01f) return false;
+        }
+        return true;
+    }
+
+    private void SwapSources(int a, int b)
+    {
+        if (SlotOf(parentSources, a) is not { } slotA || SlotOf(parentSources, b) is not { } slotB) return;
+        var pa = slotA.Transform.Position;
+        var pb = slotB.Transform.Position;
+        slotA.Transform.Position = pb;
+        SetHome(slotA, pb);
+        slotB.Transform.Position = pa;
+        SetHome(slotB, pa);
     }
 
     protected override void OnCorrectDrop(SceneObject source, SceneObject destination)
