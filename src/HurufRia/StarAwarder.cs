@@ -7,8 +7,8 @@ namespace HurufRia;
 /// <summary>
 /// --award-stars N, for the kill test: gives N stars one at a time through the star tally, one a
 /// frame, and prints "star TOTAL" once each is saved. Each frame also shows an item and answers it
-/// in the learning record, and "record COUNT" is printed once the record holding that many is
-/// saved. A line printed is a promise the game must keep, whenever the process is killed after it.
+/// in the learning record, and "record COUNT" is printed once a save holding that many shown has
+/// reached the disk. A line printed is a promise the game must keep, whenever the process is killed after it.
 /// </summary>
 internal static class StarAwarder
 {
@@ -25,19 +25,23 @@ internal static class StarAwarder
         var tally = rt.FindObjectOfType<StarManager>()!;
         var shown = record.Get(Deck, Item)?.Shown ?? 0;
         var printed = shown;
+        // The record's change count after each frame's item, oldest first, until a save covers it.
+        var pending = new Queue<(long Changes, int Shown)>();
         for (var i = 0; i < stars && !rt.QuitRequested; i++)
         {
             tally.IncreaseStar(1);
             Console.Out.WriteLine($"star {tally.totalStar}");
             record.Shown(Deck, Item);
             record.Answered(Deck, Item, right: i % 2 == 0);
-            shown++;
+            pending.Enqueue((record.Changes, ++shown));
             host.Step();
-            // The record saves by itself a second after a change: what it holds once clean is on disk.
-            if (!record.IsDirty && printed != shown)
+            // The record saves by itself a second after a change, on a worker thread.
+            var saved = printed;
+            while (pending.Count > 0 && pending.Peek().Changes <= record.SavedChanges) saved = pending.Dequeue().Shown;
+            if (saved != printed)
             {
-                Console.Out.WriteLine($"record {shown}");
-                printed = shown;
+                Console.Out.WriteLine($"record {saved}");
+                printed = saved;
             }
             Console.Out.Flush();
         }

@@ -73,9 +73,25 @@ internal sealed class DurableFile
         }
     }
 
+    /// <summary>
+    /// Autosaves write on a worker thread, so a save never holds up a frame (the learning record
+    /// changes every few seconds of play); <see cref="Save"/> still writes before it returns.
+    /// </summary>
+    public bool WriteInBackground { get; init; }
+
+    /// <summary>How many changes were made so far.</summary>
+    public long Changes { get; private set; }
+
+    /// <summary>How many of <see cref="Changes"/> are on disk: those made before the last save that finished took its copy.</summary>
+    public long SavedChanges { get; private set; }
+
+    Task<Exception?>? writing;
+    long writingChanges;
+
     /// <summary>A change in memory; it is saved by <see cref="Tick"/> within a second.</summary>
     public void MarkDirty()
     {
+        Changes++;
         if (IsDirty) return;
         IsDirty = true;
         // The write counts from the last frame seen, so the autosave is never late.
@@ -86,14 +102,20 @@ internal sealed class DurableFile
     public void Tick(double nowSeconds, Func<byte[]> contents)
     {
         lastTick = nowSeconds;
-        if (!IsDirty) return;
+        if (writing is { IsCompleted: true }) FinishWrite();
+        if (!IsDirty || writing is not null) return;
         unsavedSince ??= nowSeconds;
-        if (nowSeconds - unsavedSince >= AutosaveDelaySeconds)
+        if (nowSeconds - unsavedSince < AutosaveDelaySeconds) return;
+        if (WriteInBackground && FilePath is { } path)
         {
-            Save(contents);
-            // After a failure, wait another second rather than hammer the disk every frame.
-            if (IsDirty) unsavedSince = nowSeconds;
+            writingChanges = Changes;
+            var bytes = contents();
+            writing = Task.Run(() => Write(path, bytes));
+            return;
         }
+        Save(contents);
+        // After a failure, wait another second rather than hammer the disk every frame.
+        if (IsDirty) unsavedSince = nowSeconds;
     }
 
     /// <summary>
@@ -102,38 +124,69 @@ internal sealed class DurableFile
     /// </summary>
     public void Save(Func<byte[]> contents)
     {
-        if (folder is null || FilePath is not { } path)
+        if (writing is not null)
+        {
+            writing.Wait();
+            FinishWrite();
+        }
+        if (FilePath is not { } path)
         {
             IsDirty = false;
+            SavedChanges = Changes;
             return;
         }
+        writingChanges = Changes;
+        Saved(Write(path, contents()), path);
+    }
+
+    void FinishWrite()
+    {
+        var failure = writing!.Result;
+        writing = null;
+        Saved(failure, FilePath!);
+    }
+
+    void Saved(Exception? failure, string path)
+    {
+        if (failure is null)
+        {
+            SavedChanges = writingChanges;
+            // A change made while a worker wrote waits for the next save.
+            IsDirty = Changes != SavedChanges;
+            unsavedSince = IsDirty ? lastTick : null;
+            failureReported = false;
+            SaveFailure = null;
+            return;
+        }
+        SaveFailure = failure.Message;
+        unsavedSince = lastTick;
+        // Values stay in memory and the next autosave tries again; one message per run of failures.
+        if (failureReported) return;
+        failureReported = true;
+        message($"Could not save {what} to {path}: {failure.Message} Nothing is lost from memory and saving will be retried.");
+    }
+
+    // Runs on the frame's thread or a worker's: it touches nothing but the files.
+    Exception? Write(string path, byte[] bytes)
+    {
         var temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(folder!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(contents());
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
-            DirectorySync.Flush(folder);
-            IsDirty = false;
-            unsavedSince = null;
-            failureReported = false;
-            SaveFailure = null;
+            DirectorySync.Flush(folder!);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            SaveFailure = e.Message;
-            // Values stay in memory and the next autosave tries again; one message per run of failures.
-            if (!failureReported)
-            {
-                failureReported = true;
-                message($"Could not save {what} to {path}: {e.Message} Nothing is lost from memory and saving will be retried.");
-            }
+            return e;
         }
     }
 

@@ -40,7 +40,8 @@ public sealed class LearningRecord
         new(new DurableFile(null, FileName, "learning record", "", MaxFileBytes, _ => { }), today);
 
     public static LearningRecord Open(string folder, Action<string> message, Func<DateOnly>? today = null) =>
-        new(new DurableFile(folder, FileName, "learning record", "the game starts a fresh record (the stars are kept)", MaxFileBytes, message), today);
+        new(new DurableFile(folder, FileName, "learning record", "the game starts a fresh record (the stars are kept)", MaxFileBytes, message)
+            { WriteInBackground = true }, today);
 
     /// <summary>
     /// The record as it stands, for printing: nothing in the folder is changed, and a damaged file
@@ -53,6 +54,10 @@ public sealed class LearningRecord
     internal Action? BeforeReplace { get => file.BeforeReplace; set => file.BeforeReplace = value; }
 
     public bool IsDirty => file.IsDirty;
+
+    /// <summary>How many changes were made so far, and how many of them are on disk.</summary>
+    public long Changes => file.Changes;
+    public long SavedChanges => file.SavedChanges;
 
     public DateOnly Today => today();
 

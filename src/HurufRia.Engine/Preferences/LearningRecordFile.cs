@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace HurufRia.Engine.Preferences;
@@ -15,12 +14,6 @@ internal static class LearningRecordFile
     public const int Version = 1;
     const string DayFormat = "yyyy-MM-dd";
 
-    static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     public static (Dictionary<(string, string), LearningItem>, Dictionary<DateOnly, Dictionary<string, ActivityDay>>) Empty() =>
         (new(), new());
 
@@ -28,7 +21,7 @@ internal static class LearningRecordFile
         IReadOnlyDictionary<DateOnly, Dictionary<string, ActivityDay>> days)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var json = new Utf8JsonWriter(buffer, PreferenceFile.WriterOptions))
         {
             json.WriteStartObject();
             json.WriteNumber("version", Version);
@@ -79,7 +72,7 @@ internal static class LearningRecordFile
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"it is not valid JSON ({e.Message.Split('\n')[0].TrimEnd('\r')})");
+            throw new InvalidDataException($"it is not valid JSON ({PreferenceFile.FirstLine(e.Message)})");
         }
         using (document)
         {

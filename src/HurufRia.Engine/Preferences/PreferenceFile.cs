@@ -18,8 +18,8 @@ internal static class PreferenceFile
     const string FloatTag = "float";
     const string StringTag = "string";
 
-    // The file is ours and never shown in a web page, so keep Jawi and other text readable.
-    static readonly JsonWriterOptions WriterOptions = new()
+    // The data folder's files are ours and never shown in a web page, so keep Jawi and other text readable.
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -155,7 +155,7 @@ internal static class PreferenceFile
         };
     }
 
-    static string FirstLine(string message)
+    internal static string FirstLine(string message)
     {
         var end = message.IndexOfAny(['\r', '\n']);
         return end < 0 ? message : message[..end];

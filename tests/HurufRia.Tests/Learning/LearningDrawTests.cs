@@ -46,8 +46,8 @@ public class LearningDrawTests
         for (var i = 0; i < 5; i++) record.Answered(LearningItems.RumiLetters, "e", right: true);
         var draws = Draws(World(3, record), LearningItems.RumiLetters, n);
         double uniform = n / letters.Length, missed = draws.Count(d => d == 'q' - 'a'), known = draws.Count(d => d == 'e' - 'a');
-        // Expected: missed 6/101.5 of the draws (1.54 times uniform), known 0.5/101.5 (0.13 times).
-        Assert.True(missed > 1.3 * uniform, $"missed letter drawn {missed} times, uniform {uniform}");
+        // Expected: missed 12/107.5 of the draws (2.9 times uniform), known 0.5/107.5 (0.12 times).
+        Assert.True(missed > 2 * uniform, $"missed letter drawn {missed} times, uniform {uniform}");
         Assert.True(known < 0.4 * uniform, $"known letter drawn {known} times, uniform {uniform}");
         // Seeded: the same run again is the same draw.
         Assert.Equal(draws, Draws(World(3, record), LearningItems.RumiLetters, n));
@@ -110,5 +110,42 @@ public class LearningDrawTests
         cards.NextFlashCard();
         Assert.True(w.Host.RunUntil(() => !cards.isLoaded, 10));
         Assert.Equal(["alif", "ba"], record.Items.Where(i => i.Deck == LearningItems.JawiLetters && i.Record.Shown == 1).Select(i => i.Item));
+    }
+
+    /// <summary>The letters huruf-kecil asks in a round of ten, the cards dealt but no answer given.</summary>
+    private static List<string> Round(int seed, LearningRecord record)
+    {
+        var w = new HomeWorld("huruf-kecil", seed: seed, record: record);
+        var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
+        var asked = new List<string>();
+        for (var q = 1; q <= 10; q++)
+        {
+            Assert.True(w.Host.RunUntil(() => quiz.totalCurrentQuestion == q && !quiz.isLoaded, 4));
+            asked.Add(quiz.flashCard[quiz.flashCardIndex].name);
+            if (q < 10) quiz.StartGenerator();
+        }
+        return asked;
+    }
+
+    [Fact]
+    public void A_letter_missed_in_huruf_kecil_is_asked_more_often_in_the_next_rounds_and_one_known_less()
+    {
+        // Sixty seeded rounds each, after an empty record and after one where q was missed and e
+        // answered right five times running: the draw is random, so the bound is on the counts.
+        var record = LearningRecord.InMemory();
+        record.Answered(LearningItems.RumiLetters, "q", right: false);
+        for (var i = 0; i < 5; i++) record.Answered(LearningItems.RumiLetters, "e", right: true);
+        int plainQ = 0, weightedQ = 0, plainE = 0, weightedE = 0;
+        for (var seed = 1; seed <= 60; seed++)
+        {
+            var plain = Round(seed, LearningRecord.InMemory());
+            var weighted = Round(seed, record);
+            (plainQ, plainE) = (plainQ + plain.Count(l => l == "q"), plainE + plain.Count(l => l == "e"));
+            (weightedQ, weightedE) = (weightedQ + weighted.Count(l => l == "q"), weightedE + weighted.Count(l => l == "e"));
+        }
+        // The same seeds draw the same random numbers, so the two counts move together and their
+        // ratio is what the weights make it: q about three times as often, e an eighth as often.
+        Assert.True(weightedQ >= 2 * plainQ && plainQ > 5, $"q asked {weightedQ} times after a miss, {plainQ} without");
+        Assert.True(weightedE <= 0.5 * plainE && plainE > 5, $"e asked {weightedE} times after five right, {plainE} without");
     }
 }

@@ -45,8 +45,9 @@ public sealed class LearningRecordTests : IDisposable
         record.Tick(10.9);
         Assert.True(record.IsDirty);
         Assert.False(File.Exists(folder.File(LearningRecord.FileName)));
-        record.Tick(11.0);
-        Assert.False(record.IsDirty);
+        // The save runs on a worker; the frames after it see it done.
+        Assert.True(SpinWait.SpinUntil(() => { record.Tick(11.0); return !record.IsDirty; }, TimeSpan.FromSeconds(10)));
+        Assert.Equal(record.Changes, record.SavedChanges);
 
         today = today.AddDays(3);
         var again = Open();
@@ -57,6 +58,29 @@ public sealed class LearningRecordTests : IDisposable
         // A week later the play is no longer this week's.
         today = today.AddDays(4);
         Assert.Equal((0.0, 0), Open().ThisWeek("huruf-kecil"));
+    }
+
+    [Fact]
+    public void A_save_failing_on_the_worker_is_said_once_on_the_frame_thread_and_retried_until_it_works()
+    {
+        // A regular file where the folder should be: unwritable even for root.
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "");
+        var target = Path.Combine(blocker, "hurufria");
+        var record = LearningRecord.Open(target, messages.Add, () => today);
+        record.Tick(0);
+        record.Answered("huruf-rumi", "a", right: false);
+        var t = 0.0;
+        Assert.True(SpinWait.SpinUntil(() => { record.Tick(t += 0.25); return messages.Count > 0; }, TimeSpan.FromSeconds(10)));
+        for (var i = 0; i < 40; i++) record.Tick(t += 0.25);
+        var message = Assert.Single(messages);
+        Assert.Contains("Could not save learning record", message);
+        Assert.True(record.IsDirty);
+
+        File.Delete(blocker);
+        Assert.True(SpinWait.SpinUntil(() => { record.Tick(t += 0.25); return !record.IsDirty; }, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, LearningRecord.Open(target, messages.Add).Get("huruf-rumi", "a")?.Wrong);
+        Assert.Single(messages);
     }
 
     [Fact]

@@ -31,13 +31,14 @@ public static class LearningItems
     }
 
     /// <summary>
-    /// How much more often an item comes up than one never answered: an item missed last time most
-    /// (box 1), then items not yet answered, then less for every right answer running.
+    /// How often an item comes up against the others: an item missed last time most (box 1: among
+    /// the 26 letters about once in a round of ten), then items not yet answered, then less for
+    /// every right answer running.
     /// </summary>
     public static double Weight(LearningItem? r) => (r?.Box ?? 0) switch
     {
         0 => 4,
-        1 => 6,
+        1 => 12,
         2 => 3,
         3 => 2,
         4 => 1,
