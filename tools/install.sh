@@ -24,7 +24,7 @@ uninstall() {
   # Only a folder that holds our program is removed, never whatever else might sit at that path.
   if [[ -f "$app/HurufRia" ]]; then rm -rf -- "$app"; fi
   if [[ -L "$bin/hurufria" ]]; then rm -f -- "$bin/hurufria"; fi
-  rm -f -- "$desktop" "$icons/scalable/apps/hurufria.svg"
+  rm -f -- "$desktop" "$icons/scalable/apps/hurufria.svg" "$data/metainfo/io.github.hurufria.HurufRia.metainfo.xml"
   for s in "${sizes[@]}"; do rm -f -- "$icons/${s}x${s}/apps/hurufria.png"; done
   refresh_menus
   echo "HurufRia removed. Stars and settings are kept in ${XDG_CONFIG_HOME:-$HOME/.config}/hurufria."
@@ -67,5 +67,15 @@ for s in "${sizes[@]}"; do
   mkdir -p "$icons/${s}x${s}/apps"
   cp "$packaging/icons/hicolor/${s}x${s}/apps/hurufria.png" "$icons/${s}x${s}/apps/hurufria.png"
 done
+# The software centre's page of the game, for a per-user install as for the .deb.
+metainfo="$(ls "$packaging"/*.metainfo.xml 2>/dev/null | head -1)"
+if [[ -n $metainfo ]]; then mkdir -p "$data/metainfo" && cp "$metainfo" "$data/metainfo/"; fi
 refresh_menus
-echo "HurufRia installed in $app; start it from the menu (Education) or with: hurufria"
+# A fresh account's ~/.local/bin is often not on PATH until the next login (or never).
+case ":$PATH:" in
+  *":$bin:"*) echo "HurufRia installed in $app; start it from the menu (Education) or with: hurufria" ;;
+  *) echo "HurufRia installed in $app; start it from the menu (Education) or with:"
+     echo "  $bin/hurufria"
+     echo "($bin is not on your PATH yet, so plain 'hurufria' is not found; most desktops add it"
+     echo "at the next login.)" ;;
+esac

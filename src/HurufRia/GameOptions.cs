@@ -30,7 +30,7 @@ public sealed class GameOptions
 
           --fullscreen        start in full screen (F11 switches)
           --data-dir DIR      keep settings and stars in DIR (default: $XDG_CONFIG_HOME/hurufria,
-                              else ~/.config/hurufria)
+                              else ~/.config/hurufria; on Windows %APPDATA%\HurufRia)
           --scene NAME        start in that scene instead of the start-up scene
           --seed N            fix every random draw, so a run can be repeated
           --headless          run without a window (fixed 1/60 s frames, no drawing)

@@ -7,6 +7,13 @@ namespace HurufRia;
 /// <summary>Opens the game window and runs the game in it (the window host, with sound when there is a device).</summary>
 internal static class WindowLauncher
 {
+    /// <summary>The icon's pictures in packaging/ beside the content folder (in a checkout, a release and the .deb alike).</summary>
+    private static string[] IconFiles(string contentRoot)
+    {
+        var icons = Path.Combine(Path.GetDirectoryName(contentRoot) ?? contentRoot, "packaging", "icons", "hicolor");
+        return [.. new[] { 32, 64, 128, 256 }.Select(size => Path.Combine(icons, $"{size}x{size}", "apps", "hurufria.png"))];
+    }
+
     public static int Run(GameOptions options, ContentLibrary library, string startScene, Replay? replay, PreferenceStore prefs, LearningRecord record)
     {
         var windowOptions = new WindowOptions
@@ -18,6 +25,7 @@ internal static class WindowLauncher
             FixedStep = replay is not null,
             FontFolder = Path.Combine(library.Root, "fonts"),
             ContentRoot = library.Root,
+            IconFiles = IconFiles(library.Root),
         };
         try
         {

@@ -38,9 +38,10 @@ public sealed class WindowHost : IDisposable
     private readonly ClickCatcher _clicks = new();
     private bool _sceneNewLastFrame;
     private bool _open;
-    private readonly X11Connection _x11;
+    // Linux only: the display probe, the work area and the quick-click catcher's raw buttons.
+    private readonly X11Connection? _x11;
 
-    private WindowHost(WindowOptions options, X11Connection x11)
+    private WindowHost(WindowOptions options, X11Connection? x11)
     {
         _options = options;
         _x11 = x11;
@@ -78,6 +79,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The host on its X connection, its window not open yet; null (said why) when no window can be opened.</summary>
     private static WindowHost? Connect(WindowOptions options)
     {
+        // Elsewhere raylib opens the window on the system's own desktop, which is always there.
+        if (!OperatingSystem.IsLinux()) return new WindowHost(options, null);
         var x11 = X11Connection.Open(out var problem);
         if (x11 is null)
         {
@@ -93,14 +96,15 @@ public sealed class WindowHost : IDisposable
         // raylib talks a lot on stdout, where the game's own log goes; keep only its errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var (width, height) = WindowSize.Fit(options.Width, options.Height, x11.WorkArea());
+        var (width, height) = WindowSize.Fit(options.Width, options.Height, x11 is null ? WindowsDesktop.WorkArea() : x11.WorkArea());
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            x11.Dispose();
+            x11?.Dispose();
             options.Errors.WriteLine(NoDisplayMessage);
             return false;
         }
+        WindowIcon.Set(options.IconFiles);
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -233,7 +237,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         var pointer = box.ToDesign(Raylib.GetMousePosition());
-        var (presses, releases) = _x11.TakeButtonEvents();
+        var (presses, releases) = _x11?.TakeButtonEvents() ?? (0, 0);
         bool held = _clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
             presses, releases, Raylib.IsCursorOnScreen());
         runtime.Input.SetPointer(pointer, held);
@@ -292,6 +296,6 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
-        _x11.Dispose();
+        _x11?.Dispose();
     }
 }

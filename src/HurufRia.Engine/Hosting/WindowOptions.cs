@@ -19,5 +19,7 @@ public sealed class WindowOptions
     public string? ContentRoot { get; init; }
     /// <summary>The folder with the game's fonts; by default "fonts" under the content root.</summary>
     public string? FontFolder { get; init; }
+    /// <summary>PNG pictures of the game's icon at a few sizes, for the title bar, task bar and dock; missing ones are skipped.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
     public TextWriter Errors { get; init; } = Console.Error;
 }

@@ -30,6 +30,8 @@ public sealed partial class DataFolderLock : IDisposable
     public static DataFolderLock? TryTake(string folder, out bool heldElsewhere)
     {
         heldElsewhere = false;
+        if (OperatingSystem.IsWindows())
+            return TakeOnWindows(folder, out heldElsewhere);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return null;
         // The lock is taken by hand, not through FileStream: .NET takes a shared flock() of its
@@ -57,6 +59,29 @@ public sealed partial class DataFolderLock : IDisposable
             handle.Dispose();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Windows keeps a file opened without sharing to its one holder, until that process ends: a
+    /// second copy's open fails with a sharing violation. A folder that cannot be written is no lock.
+    /// </summary>
+    static DataFolderLock? TakeOnWindows(string folder, out bool heldElsewhere)
+    {
+        const int SharingViolation = 32, LockViolation = 33;
+        heldElsewhere = false;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return new DataFolderLock(File.OpenHandle(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or LockViolation)
+        {
+            heldElsewhere = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
         return null;

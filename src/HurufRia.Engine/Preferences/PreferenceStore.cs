@@ -36,9 +36,19 @@ public sealed class PreferenceStore
     /// null when none of these can be had (no usable home folder).
     /// </summary>
     public static string? DefaultFolder(string? dataDirFlag) =>
-        DefaultFolder(dataDirFlag, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            Directory.Exists);
+        OperatingSystem.IsWindows()
+            ? WindowsFolder(dataDirFlag, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify))
+            : DefaultFolder(dataDirFlag, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+                Directory.Exists);
+
+    /// <summary>%APPDATA%\HurufRia: where Windows keeps a program's settings for its user.</summary>
+    internal static string? WindowsFolder(string? dataDirFlag, string? appData)
+    {
+        if (!string.IsNullOrEmpty(dataDirFlag))
+            return Path.GetFullPath(dataDirFlag);
+        return string.IsNullOrEmpty(appData) || !Path.IsPathRooted(appData) ? null : Path.Combine(appData, "HurufRia");
+    }
 
     internal static string? DefaultFolder(string? dataDirFlag, Func<string, string?> environment, string? home,
         Func<string, bool> folderExists)

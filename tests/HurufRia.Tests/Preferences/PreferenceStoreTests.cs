@@ -126,5 +126,16 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(expected, found);
     }
 
+    // On Windows the roaming application data folder, as Windows programs keep their settings.
+    [Theory]
+    [InlineData(null, "/users/kid/AppData/Roaming", "/users/kid/AppData/Roaming/HurufRia")]
+    [InlineData("/d", "/users/kid/AppData/Roaming", "/d")]
+    [InlineData(null, "", null)]
+    [InlineData(null, "AppData", null)]
+    public void On_Windows_the_default_folder_is_under_the_users_application_data(string? flag, string appData, string? expected)
+    {
+        Assert.Equal(expected, PreferenceStore.WindowsFolder(flag, appData));
+    }
+
     sealed class SimulatedCrash : Exception;
 }
