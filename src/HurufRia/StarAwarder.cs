@@ -6,7 +6,7 @@ namespace HurufRia;
 
 /// <summary>
 /// --award-stars N, for the kill test: gives N stars one at a time through the star tally, one a
-/// frame, and prints "star TOTAL" once each is saved. Each frame also shows an item and answers it
+/// frame, and prints "star TOTAL" only once each is saved. Each frame also shows an item and answers it
 /// in the learning record, and "record COUNT" is printed once a save holding that many shown has
 /// reached the disk. A line printed is a promise the game must keep, whenever the process is killed after it.
 /// </summary>
@@ -30,7 +30,10 @@ internal static class StarAwarder
         for (var i = 0; i < stars && !rt.QuitRequested; i++)
         {
             tally.IncreaseStar(1);
-            Console.Out.WriteLine($"star {tally.totalStar}");
+            // A star the disk did not take (full, read-only) is not acknowledged: the line
+            // promises the star survives a kill, and an unsaved one would not.
+            if (prefs.IsDirty || prefs.SaveFailure is not null) Console.Error.WriteLine($"star {tally.totalStar} not saved: {prefs.SaveFailure}");
+            else Console.Out.WriteLine($"star {tally.totalStar}");
             record.Shown(Deck, Item);
             record.Answered(Deck, Item, right: i % 2 == 0);
             pending.Enqueue((record.Changes, ++shown));

@@ -104,6 +104,17 @@ internal sealed class SceneBuilder
         }
     }
 
+    // Real scenes nest a dozen levels; thousands (a file under the size cap can hold them) make
+    // every walk of the tree crawl, each frame.
+    public const int MaxObjectDepth = 64;
+
+    private static int DepthOf(SceneObject obj)
+    {
+        var depth = 0;
+        for (var t = obj.Transform.Parent; t is not null && depth <= MaxObjectDepth; t = t.Parent) depth++;
+        return depth;
+    }
+
     private SceneObject CreateObject(YamlNode node, SceneObject? parent)
     {
         if (node is not YamlMappingNode map) throw ctx.Fail(node, "an object is a mapping with at least 'name:'");
@@ -120,7 +131,12 @@ internal sealed class SceneBuilder
         }
         else obj = runtime is not null ? runtime.CreateObject(name) : new SceneObject(name);
 
-        if (parent is not null) obj.Transform.SetParent(parent.Transform, false);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, false);
+            if (DepthOf(obj) > MaxObjectDepth)
+                throw ctx.Fail(node, $"objects nest deeper than {MaxObjectDepth} levels");
+        }
 
         if (Get(map, "tag") is { } tag) obj.Tag = ctx.Scalar(tag);
         if (Get(map, "position") is { } pos) obj.Transform.LocalPosition = (Vector3)ValueReader.Read(pos, typeof(Vector3), ctx)!;

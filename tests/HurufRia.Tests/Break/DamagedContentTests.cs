@@ -47,6 +47,21 @@ public sealed class DamagedContentTests : IDisposable
         Assert.Contains("anchor '&a0' is not allowed", e.Message);
     }
 
+    // Before, 5,000 nested objects (110 KB, under the size cap) loaded and every frame took 1.5 s.
+    [Fact]
+    public async Task Objects_nested_thousands_deep_are_refused_at_their_line()
+    {
+        const int levels = 5000;
+        var yaml = new StringBuilder("camera: {size: 5}\nobjects: [\n");
+        for (var i = 0; i < levels; i++) yaml.Append("{name: n, children: [\n");
+        yaml.Append(string.Concat(Enumerable.Repeat("]}", levels))).Append("]\n");
+        AddScene("deep", yaml.ToString());
+
+        var e = await LoadFails(Library(), "deep");
+        Assert.Equal(("scenes/deep.yaml", 3 + SceneBuilder.MaxObjectDepth + 1), (e.File, e.Line));
+        Assert.Contains($"objects nest deeper than {SceneBuilder.MaxObjectDepth} levels", e.Message);
+    }
+
     [Fact]
     public async Task A_huge_content_file_is_refused_unread()
     {

@@ -17,7 +17,10 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess Start(IEnumerable<string> args, string? workingDirectory = null, IDictionary<string, string?>? environment = null,
         Action<string>? onLine = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // env sets the signals' dispositions rather than inheriting them: a suite started as a
+        // background job ignores SIGINT, and so would the game. It then runs dotnet in its place.
+        var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=HUP,INT,TERM", "dotnet" }) info.ArgumentList.Add(a);
         foreach (var a in Window.ProgramRun.Game([.. args])) info.ArgumentList.Add(a);
         if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         if (environment is not null)

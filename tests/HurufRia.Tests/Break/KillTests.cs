@@ -75,4 +75,17 @@ public sealed class KillTests(ITestOutputHelper output)
         output.WriteLine($"kills: {kills}, killed before a star: {killedBeforeAStar}, stars acknowledged: {acknowledged}, kept: {stored}, lost: 0; "
             + $"record items acknowledged: {recordAcknowledged}, kept: {recordStored}, lost: 0");
     }
+
+    // Before, "star N" was printed whether the save worked or not (a full disk: 15 printed, 5
+    // kept), so an acknowledged star proved nothing. Over a read-only folder no save works.
+    [ReadOnlyFolderFact]
+    public void A_star_the_disk_does_not_take_is_never_acknowledged()
+    {
+        using var data = new TempFolder();
+        var (code, stdout, err) = Window.ProgramRun.Start("unshare",
+            ReadOnlyFolder.Run(data.Path, [], Window.ProgramRun.Game("--award-stars", "20", "--data-dir", data.Path)), Limit);
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("star ", stdout);
+        Assert.Contains("star 20 not saved: ", err);
+    }
 }

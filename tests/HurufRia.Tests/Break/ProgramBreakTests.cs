@@ -65,13 +65,14 @@ public sealed class ProgramBreakTests : IDisposable
     [InlineData(GameProcess.SIGTERM)]
     [InlineData(GameProcess.SIGHUP)]
     [InlineData(GameProcess.SIGINT)]
-    public void A_signal_to_close_ends_the_run_normally_after_saving(int signal)
+    public void A_signal_to_close_ends_a_headless_run_normally(int signal)
     {
+        // That the save on the way out keeps a change made just before the signal is shown by
+        // SignalSaveTests, in a window that runs in real time.
         using var game = StartEndless();
         game.Signal(signal);
         Assert.Equal(0, game.WaitForExit(Limit));
         Assert.Contains("headless: ", game.Err);
-        Assert.True(PreferenceStore.Open(data.Path, m => Assert.Fail(m)).HasKey("First Time"));
     }
 
     [Fact]
