@@ -81,7 +81,8 @@ public sealed class FocusModel
         // A child with a mouse pays nothing for all this.
         if (input.KeysDown.Count == 0 && !RingShown && !Scanning) return;
 
-        Revalidate();
+        var scanDue = ScanSeconds is not null && rt.Clock.Now >= nextScan - 1e-9;
+        Revalidate(full: input.KeysDown.Count > 0 || scanDue);
         foreach (var key in input.KeysDown.ToArray())
             if (HandleKey(key)) input.Consume(key);
 
@@ -92,15 +93,16 @@ public sealed class FocusModel
         }
     }
 
-    // The focused object may have gone (an answered card) or the scene may now offer other
-    // targets (a tile was picked up): the focus goes to the nearest of what there is.
-    private void Revalidate()
+    // The focused object may have gone (an answered card), lie under a page that opened over it, or
+    // the scene may now offer other targets (a tile was picked up): the focus goes to the nearest
+    // of what there is. The full test runs when a key or a scan step is about to use the focus.
+    private void Revalidate(bool full)
     {
         var scope = ActiveScope();
         var scopeChanged = scope != lastScope;
         lastScope = scope;
         if (current is { Object: { } o } && (o.IsDestroyed || !o.ActiveInHierarchy)) current = null;
-        if (current is not null && scopeChanged && !Contains(Targets(), current)) current = null;
+        if (current is not null && (scopeChanged || full) && !Contains(Targets(), current)) current = null;
         if (current is null && (RingShown || Scanning))
         {
             var targets = Targets();

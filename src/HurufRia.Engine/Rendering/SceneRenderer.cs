@@ -100,7 +100,13 @@ public sealed class SceneRenderer : IDisposable
             if (layered && _still.InLayer[i]) { Stats.FromLayer++; continue; }
             Stats.AddFilled(_painter.Replay(items[i].Start, items[i].End, Vector2.Zero));
         }
-        if (_focus is not null) FocusRing.Draw(_focus, box);
+        // The ring moves every frame, so it is no item the still layer could hold: painted after the rest.
+        if (_focus is not null)
+        {
+            var ring = _painter.Commands.Count;
+            FocusRing.Draw(_focus, _painter);
+            Stats.AddFilled(_painter.Replay(ring, _painter.Commands.Count, Vector2.Zero));
+        }
         Raylib.EndScissorMode();
     }
 

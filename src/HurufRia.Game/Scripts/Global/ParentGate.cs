@@ -72,6 +72,14 @@ public class ParentGate : Component
         gameLink?.OpenURL();
     });
 
+    /// <summary>Asks before opening a grown-ups' page of the game (the one-switch setting).</summary>
+    public void AskToOpen(SceneObject page) => Show(() =>
+    {
+        Owner.SetActive(false);
+        page.SetActive(true);
+        Tweens.Restart(page, "move in");
+    });
+
     /// <summary>Asks before opening a scene for grown-ups (the parents' page).</summary>
     public void AskForScene(string scene) => Show(() =>
     {

@@ -1,3 +1,4 @@
+using HurufRia.Engine;
 using HurufRia.Engine.Preferences;
 
 namespace HurufRia.Game;
@@ -36,6 +37,10 @@ public static class PrefKeys
     public const string PermainanTerbaruCounter = "Permainan Terbaru Counter";
     /// <summary>int: starts needed before the new-games panel shows again.</summary>
     public const string TotalPermainanTerbaruCounter = "Total Permainan Terbaru Counter";
+    /// <summary>int, 1 on / 0 off: one-switch play, the focus stepping by itself (set behind the parent gate).</summary>
+    public const string OneSwitch = "One Switch";
+    /// <summary>float 1 to 4: seconds the one-switch focus rests on each target.</summary>
+    public const string ScanSeconds = "Scan Seconds";
     /// <summary>string: name of the scene to go back to.</summary>
     public const string CurrentColoringMenu = "Current Coloring Menu";
 
@@ -48,5 +53,7 @@ public static class PrefKeys
         .Float(SfxVolume, 0f, 1f)
         .Int(MusicStatus, 0, 1)
         .Int(SfxStatus, 0, 1)
-        .Int(TotalStarCollected, 0, int.MaxValue);
+        .Int(TotalStarCollected, 0, int.MaxValue)
+        .Int(OneSwitch, 0, 1)
+        .Float(ScanSeconds, FocusModel.MinScanSeconds, FocusModel.MaxScanSeconds);
 }
