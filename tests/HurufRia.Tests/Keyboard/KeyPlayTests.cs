@@ -216,4 +216,36 @@ public class KeyPlayTests
         Assert.True(said + 1 == w.Plays.Count(p => p.Clip == firstClip), string.Join(", ", w.Plays.Select(p => $"{p.Clip}@{p.Time:0.00}")) + $" now {w.Now}");
         Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
     }
+
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in new ContentLibrary(ContentRoot.Find(), typeof(LoadScene).Assembly).Names) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Random_keys_with_and_without_one_switch_meet_no_fault_in_any_scene(string scene)
+    {
+        Key[] keys = [Key.Tab, Key.Tab, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.D3, Key.D7, Key.Escape];
+        foreach (var oneSwitch in new[] { false, true })
+        {
+            var prefs = HurufRia.Engine.Preferences.PreferenceStore.InMemory();
+            if (oneSwitch) prefs.SetInt(PrefKeys.OneSwitch, 1);
+            var w = new HomeWorld(scene, prefs, seed: 3);
+            var random = new Random(scene.Length);
+            for (var i = 0; i < 240; i++)
+            {
+                var key = keys[random.Next(keys.Length)];
+                // Now and then a key is held a while (the runner's bird, the speed button), and Shift with Tab.
+                if (key == Key.Escape && random.Next(4) > 0) key = Key.Right;
+                if (random.Next(6) == 0) { w.Host.Input.HoldKey(key, true); w.Host.Step(random.Next(2, 30)); w.Host.Input.HoldKey(key, false); }
+                else w.Press(key);
+                w.Host.Input.HoldKey(Key.Shift, random.Next(5) == 0);
+                w.Host.Step(random.Next(0, 20));
+            }
+            Assert.Empty(w.Runtime.Errors);
+        }
+    }
 }
