@@ -1,0 +1,45 @@
+using System.Numerics;
+using HurufRia.Game;
+using HurufRia.Tests.Cards;
+
+namespace HurufRia.Tests.Guidance;
+
+/// <summary>The hand that shows the gesture on an activity's first question.</summary>
+public class HandHintTests
+{
+    [Theory]
+    [InlineData("siapa-saya", HandHint.Gesture.TapAndSweep)]
+    [InlineData("huruf-besar", HandHint.Gesture.TapAndSweep)]
+    [InlineData("padankan-perkataan", HandHint.Gesture.Drag)]
+    [InlineData("padankan-bebas", HandHint.Gesture.Drag)]
+    [InlineData("kumpul-huruf", HandHint.Gesture.TapAhead)]
+    public void The_hand_shows_the_gesture_on_the_first_question_and_goes_at_the_child_s_first_press(string scene, HandHint.Gesture gesture)
+    {
+        var s = new CardScene(scene);
+        var hint = HandHint.In(s.Runtime)!;
+        Assert.Equal(gesture, hint.gesture);
+        Assert.True(s.RunUntil(() => hint.IsShowing, 8), "the hand never came");
+        // The hand lies over the screen, never in the way of a finger.
+        var hand = hint.hand!;
+        var at = s.Runtime.Camera.WorldToScreenPoint(hand.Transform.Position);
+        Assert.InRange(at.X, 0, 1280);
+        Assert.InRange(at.Y, 0, 720);
+        Assert.NotSame(hand, s.Runtime.Pointer.HitTest(at));
+
+        s.Host.Tap(new Vector2(640, 700));
+        Assert.False(hint.IsShowing);
+        s.RunFor(6);
+        Assert.False(hint.IsShowing);
+    }
+
+    [Fact]
+    public void Left_alone_the_hand_shows_the_gesture_twice_and_goes()
+    {
+        var s = new CardScene("padan-warna");
+        var hint = HandHint.In(s.Runtime)!;
+        Assert.True(s.RunUntil(() => hint.IsShowing, 8));
+        s.RunFor(9);
+        Assert.Equal(2, hint.Shown);
+        Assert.False(hint.IsShowing);
+    }
+}
