@@ -176,7 +176,7 @@ public class ParentPage : Component
             allSeconds += seconds;
             allStars += stars;
             var tile = Copy(goActivity, parentActivities, activity.Scene);
-            SetText(tile, "Title", activity.Title);
+            SetText(tile, "Title", TwoLines(activity.Title));
             SetText(tile, "Stars", stars.ToString(CultureInfo.InvariantCulture));
             SetText(tile, "Minutes", Minutes(seconds));
             if (Part(tile, "Picture")?.GetComponent<UIImage>() is { } picture)
@@ -240,6 +240,14 @@ public class ParentPage : Component
         }
         parentMissed.GetComponent<GridLayout>()?.Arrange();
         textNoMissed?.Owner.SetActive(missed.Count == 0);
+    }
+
+    // A long title goes on two lines at the space nearest its middle, to stay big enough to read.
+    private static string TwoLines(string title)
+    {
+        if (title.Length <= 10 || !title.Contains(' ')) return title;
+        var cut = Enumerable.Range(0, title.Length).Where(i => title[i] == ' ').MinBy(i => Math.Abs(i - title.Length / 2));
+        return title[..cut] + "\n" + title[(cut + 1)..];
     }
 
     private static string Minutes(double seconds)
