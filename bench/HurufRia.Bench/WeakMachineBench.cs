@@ -153,6 +153,8 @@ internal static class WeakMachineBench
                 host.BeforeFrame += () =>
                 {
                     stamps.Add(Stopwatch.GetTimestamp());
+                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && stamps.Count is 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120 or 299)
+                        Console.Error.WriteLine($"frame {stamps.Count}: " + string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))) + $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0}");
                     var stats = host.Renderer!.Stats;
                     redraws = stats.LayerRedraws;
                     if (stamps.Count == WarmFrames) stats.Quads = quads;
@@ -182,6 +184,12 @@ internal static class WeakMachineBench
             }
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
+            if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
+            {
+                var gc = GC.GetGCMemoryInfo();
+                Console.Error.WriteLine($"gc committed {gc.TotalCommittedBytes / 1e6:0.0} MB heap {gc.HeapSizeBytes / 1e6:0.0} MB; " +
+                    string.Join("; ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("Rss", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))));
+            }
             File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
             return 0;
         }

@@ -12,8 +12,8 @@ namespace HurufRia.Engine;
 /// </summary>
 public sealed partial class RaylibAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, Sound> _voices = new();
+    private readonly Dictionary<string, (Sound Sound, long LastPlayed)> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, (Sound Alias, string Path)> _voices = new();
     private readonly Dictionary<AudioSource, Music> _streams = new();
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly TextWriter _errors;
@@ -59,12 +59,12 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         var voice = Raylib.LoadSoundAlias(sound);
         Raylib.SetSoundVolume(voice, volume);
         Raylib.PlaySound(voice);
-        _voices[source] = voice;
+        _voices[source] = (voice, clip.Path);
     }
 
     public void Pause(AudioSource source)
     {
-        if (_voices.TryGetValue(source, out var voice)) Raylib.PauseSound(voice);
+        if (_voices.TryGetValue(source, out var voice)) Raylib.PauseSound(voice.Alias);
         if (_streams.TryGetValue(source, out var music)) Raylib.PauseMusicStream(music);
     }
 
@@ -72,20 +72,47 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice, volume);
+        if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice.Alias, volume);
         if (_streams.TryGetValue(source, out var music)) Raylib.SetMusicVolume(music, volume);
     }
 
     public void Update()
     {
         foreach (var music in _streams.Values) Raylib.UpdateMusicStream(music);
+        if (++_updates % ForgetEvery == 0) ForgetUnplayed();
+    }
+
+    // A clip is held decoded (at the device's rate, several times its file's size) while it is
+    // used; one not played for a while is let go, so a long session does not keep every letter's
+    // and word's voice it ever said.
+    private const long ForgetEvery = 600, ForgetAfter = 1800;
+    private long _updates;
+
+    private void ForgetUnplayed()
+    {
+        List<string>? stale = null;
+        foreach (var (path, held) in _sounds)
+            if (_updates - held.LastPlayed > ForgetAfter && !Aliased(path)) (stale ??= new()).Add(path);
+        if (stale is null) return;
+        foreach (var path in stale)
+        {
+            Raylib.UnloadSound(_sounds[path].Sound);
+            _sounds.Remove(path);
+        }
+    }
+
+    private bool Aliased(string path)
+    {
+        foreach (var voice in _voices.Values)
+            if (voice.Path == path) return true;
+        return false;
     }
 
     public void Shutdown()
     {
         if (!IsReady) return;
         foreach (var source in _voices.Keys.Concat(_streams.Keys).ToArray()) Release(source);
-        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        foreach (var held in _sounds.Values) Raylib.UnloadSound(held.Sound);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
         IsReady = false;
@@ -93,7 +120,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     private bool Resume(AudioSource source)
     {
-        if (_voices.TryGetValue(source, out var voice)) { Raylib.ResumeSound(voice); return true; }
+        if (_voices.TryGetValue(source, out var voice)) { Raylib.ResumeSound(voice.Alias); return true; }
         if (_streams.TryGetValue(source, out var music)) { Raylib.ResumeMusicStream(music); return true; }
         return false;
     }
@@ -102,8 +129,8 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     {
         if (_voices.Remove(source, out var voice))
         {
-            Raylib.StopSound(voice);
-            Raylib.UnloadSoundAlias(voice);
+            Raylib.StopSound(voice.Alias);
+            Raylib.UnloadSoundAlias(voice.Alias);
         }
         if (_streams.Remove(source, out var music))
         {
@@ -114,11 +141,15 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     private Sound? SoundFor(string path)
     {
-        if (_sounds.TryGetValue(path, out var sound)) return sound;
+        if (_sounds.TryGetValue(path, out var held))
+        {
+            _sounds[path] = held with { LastPlayed = _updates };
+            return held.Sound;
+        }
         if (_unreadable.Contains(path)) return null;
-        sound = Raylib.LoadSound(path);
+        var sound = Raylib.LoadSound(path);
         if (!Raylib.IsSoundValid(sound)) { Unreadable(path); return null; }
-        _sounds[path] = sound;
+        _sounds[path] = (sound, _updates);
         return sound;
     }
 

@@ -117,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         if (_hasLayer && (_layer.Texture.Width != vw || _layer.Texture.Height != vh)) DropLayer();
         if (!_hasLayer)
         {
-            _layer = Raylib.LoadRenderTexture(vw, vh);
+            _layer = LoadLayer(vw, vh);
             _hasLayer = true;
         }
         else if (_layerKey == _still.Key) return;
@@ -140,10 +140,27 @@ public sealed class SceneRenderer : IDisposable
     private const double LayerWorthIt = 0.33;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    /// <summary>A render texture of colour only: raylib's own adds a depth buffer as big again, which 2D drawing never reads.</summary>
+    private static unsafe RenderTexture2D LoadLayer(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(fbo, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return new RenderTexture2D { Id = fbo, Texture = texture };
+    }
+
     private void DropLayer()
     {
         if (!_hasLayer) return;
-        Raylib.UnloadRenderTexture(_layer);
+        Rlgl.UnloadTexture(_layer.Texture.Id);
+        Rlgl.UnloadFramebuffer(_layer.Id);
         _hasLayer = false;
     }
 

@@ -30,6 +30,8 @@ public sealed class TextureCache : IDisposable
 
     public int KeepUnusedFrames { get; init; } = 120;
 
+    private const long LargeBatchBytes = 8 << 20;
+
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }
 
@@ -70,13 +72,20 @@ public sealed class TextureCache : IDisposable
         pictures.Wait();
 
         int made = 0;
+        long bytes = 0;
         for (int i = 0; i < work.Length; i++)
         {
             if (images[i] is not { } image || _entries.ContainsKey(work[i].Key)) continue;
             RasterizeCount++;
             made++;
+            bytes += image.Pixels.Length;
             _entries[work[i].Key] = new Entry(Upload(image)) { LastUsed = _frame };
+            images[i] = null;
         }
+        // The pixels now live in the textures. Arrays this big sit in the large object heap until
+        // a full collection, which a game allocating little may not make for minutes; a scene's
+        // worth of them is tens of megabytes held for nothing.
+        if (bytes >= LargeBatchBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return made;
     }
 
