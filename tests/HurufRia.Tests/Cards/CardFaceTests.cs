@@ -30,10 +30,14 @@ public class CardFaceTests
     public void Number_three_counts_out_three_pictures_then_shows_its_word()
     {
         var (s, start) = StartAt("nombor", 2);
+        // Timed here without the activity's instruction, which the count waits for.
+        Game.SpokenInstruction.In(s.Runtime)!.Enabled = false;
         var pictures = Arrivals(s, s.Deck.parentPicture, 3, start, 0.25);
         Assert.Equal([0.0, 0.1, 0.2], pictures.Select(t => Math.Round(t, 1)));
-        var label = Arrivals(s, s.Deck.parentWordBahasa, 1, start, 2.5);
-        Assert.Equal(2.3, label.Single(), 1);
+        // Counted a second apart, and the last count said out before the word.
+        var lastCount = s.Deck.flashCard[2].audioAlphabet[0]!.Length;
+        var label = Arrivals(s, s.Deck.parentWordBahasa, 1, start, 3.5);
+        Assert.Equal(2.3 + lastCount, label.Single(), 1);
         Assert.Equal(3, s.Deck.parentPicture.Transform.ChildCount);
         Assert.Equal("tiga", s.Deck.parentWordBahasa.Transform.GetChild(0).GetChild(0).Owner.GetComponent<UIText>()!.Text);
     }

@@ -247,6 +247,8 @@ public class GameManager : Component
             SetPicture(Child(copy, 1), card.picture);
             yield return Wait.Seconds(0.1f);
         }
+        // The count is the card's voice: it waits for the activity's instruction.
+        yield return SpokenInstruction.WaitUntilSaid(World);
         for (var i = 0; i <= k; i++)
         {
             // The child hopped to another card meanwhile: there is no picture i to animate.
@@ -256,7 +258,10 @@ public class GameManager : Component
                 // Each picture counts itself aloud as it bounces in: satu, dua, tiga ...
                 Catalogue.PlayAudioClip(CountClip(i));
             }
-            if (i != k) yield return Wait.Seconds(1f);
+            // A count that takes longer than a second is said out before the next one, and the
+            // last is said out before the card names its number.
+            var said = CountClip(i)?.Length ?? 0f;
+            yield return Wait.Seconds(i != k ? MathF.Max(1f, said) : said);
         }
         GenerateWordBahasa();
     }
