@@ -2,7 +2,8 @@
 # Runs the Windows release under Wine as a parent's Windows PC would, and fails on any fault:
 #   tools/wine-smoke.sh hurufria-VERSION-win-x64.zip [SHOT.png]
 # a headless run, a window run on a virtual screen that writes a screenshot of home (SHOT.png,
-# kept for a look), and --check-content. Needs wine, xvfb-run and unzip.
+# kept for a look), a second copy started meanwhile (it must close), and --check-content.
+# Needs wine, xvfb-run and unzip.
 set -euo pipefail
 # Everything under one virtual screen: Wine's desktop process starts with the first run and must
 # already have a display for the window run.
@@ -43,7 +44,26 @@ run() { # NAME EXPECTED-LINE COMMAND...
 data='C:\hurufria-smoke'
 run headless "headless: 120 frames" wine "$game" --headless --frames 120 --data-dir "$data"
 rm -f "$shot"
-run window "window: first frame shown" wine "$game" --scene home --frames 240 --screenshot "$(winepath -w "$shot" 2>/dev/null)" --data-dir "$data"
+# The window run, and while it is up a second copy on the same settings, which must say so and
+# close with code 3: Windows' single-copy lock.
+timeout 300 wine "$game" --scene home --frames 420 --screenshot "$(winepath -w "$shot" 2>/dev/null)" --data-dir "$data" \
+  >"$work/window.out" 2>"$work/window.err" &
+window=$!
+for _ in $(seq 600); do grep -qs "window: first frame shown" "$work/window.err" && break; kill -0 $window 2>/dev/null || break; sleep 0.1; done
+set +e
+timeout 120 wine "$game" --headless --frames 30 --data-dir "$data" >"$work/second.out" 2>"$work/second.err"
+second=$?
+wait $window
+windowed=$?
+set -e
+if [[ $windowed -ne 0 ]] || ! grep -q "window: first frame shown" "$work/window.err"; then
+  echo "wine-smoke: window failed (exit $windowed):" >&2; cat "$work/window.out" "$work/window.err" >&2; exit 1
+fi
+echo "wine-smoke: window: first frame shown"
 [[ -s $shot ]] || { echo "wine-smoke: the window run wrote no screenshot" >&2; exit 1; }
+if [[ $second -ne 3 ]] || ! grep -q "another copy of the game is already running" "$work/second.err"; then
+  echo "wine-smoke: a second copy on the same settings did not close (exit $second):" >&2; cat "$work/second.out" "$work/second.err" >&2; exit 1
+fi
+echo "wine-smoke: second copy: $(tr -d '\r' <"$work/second.err" | head -1)"
 run check-content "content check: no problems" wine "$game" --check-content
 echo "wine-smoke: screenshot of home in $shot"
