@@ -55,6 +55,9 @@ public sealed class LearningRecord
 
     public bool IsDirty => file.IsDirty;
 
+    /// <summary>Why the last save failed, in one line; null once a save succeeds.</summary>
+    public string? SaveFailure => file.SaveFailure;
+
     /// <summary>How many changes were made so far, and how many of them are on disk.</summary>
     public long Changes => file.Changes;
     public long SavedChanges => file.SavedChanges;
