@@ -8,15 +8,19 @@ namespace HurufRia.Engine.Rendering;
 /// </summary>
 public readonly struct Raster
 {
-    internal Raster(Texture2D texture, TextureKind kind)
+    internal Raster(Texture2D texture, TextureKind kind, TextureInfo? info = null)
     {
         Texture = texture;
         Kind = kind;
+        Info = info ?? new TextureInfo(texture.Width, texture.Height, 0, 0, 0);
     }
 
     internal Texture2D Texture { get; }
+    internal TextureInfo Info { get; }
     public TextureKind Kind { get; }
-    public int Width => Texture.Width;
-    public int Height => Texture.Height;
+
+    /// <summary>The size of the picture as rasterised (its texture may hold only the inked part of it).</summary>
+    public int Width => Info.FullWidth;
+    public int Height => Info.FullHeight;
     public bool IsReady => Texture.Id != 0;
 }

@@ -62,7 +62,7 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         var (pw, ph) = RasterSize.Pixels(width, height);
         try
         {
-            return new Raster(cache.Picture(picture.Path, pw, ph), TextureKind.Picture);
+            return Made(cache.Picture(picture.Path, pw, ph), TextureKind.Picture);
         }
         catch (RenderAssetException e)
         {
@@ -73,12 +73,14 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     }
 
     public Raster Label(string text, TextStyle style, int width, int height) =>
-        new(cache.Label(text, style, width, height), TextureKind.Text);
+        Made(cache.Label(text, style, width, height), TextureKind.Text);
 
-    public Raster LabelTight(string text, TextStyle style) => new(cache.LabelTight(text, style), TextureKind.Text);
+    public Raster LabelTight(string text, TextStyle style) => Made(cache.LabelTight(text, style), TextureKind.Text);
 
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
-        new(cache.Shape(description, width, height, rasterize), TextureKind.Shape);
+        Made(cache.Shape(description, width, height, rasterize), TextureKind.Shape);
+
+    private Raster Made(Raylib_cs.Texture2D texture, TextureKind kind) => new(texture, kind, cache.Info(texture));
 
     public Raster Panel(float width, float height, float radius, float lip, bool pressed)
     {
@@ -94,13 +96,28 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         // Not made yet: its frame is drawn again once it is.
         var colour = ToRaylib(tint);
         if (!raster.IsReady || colour.A == 0) return;
+        var info = raster.Info;
+        if (info.FullWidth != raster.Texture.Width || info.FullHeight != raster.Texture.Height)
+            (centre, width, height) = Cropped(info, raster.Texture, centre, width, height, rotation, flipX);
         var command = new PaintCommand(raster.Texture, raster.Kind, centre, width, height, rotation, flipX, colour);
         // Wholly off the screen (a hill's lower half, a card flown out): nothing to fill.
         var (x0, y0, x1, y1) = command.Bounds();
         var (vx, vy, vw, vh) = Box.Viewport;
         if (x1 <= vx || y1 <= vy || x0 >= vx + vw || y0 >= vy + vh) return;
-        stats.Add(raster.Kind, centre, width, height, rotation, cache.TransparentShare(raster.Texture));
+        stats.Add(raster.Kind, centre, width, height, rotation, info.TransparentShare);
         Commands.Add(command);
+    }
+
+    /// <summary>The part of the quad the texture's texels cover, when the texture holds only the inked part of its picture.</summary>
+    private static (Vector2 Centre, float Width, float Height) Cropped(TextureInfo info, Raylib_cs.Texture2D texture, Vector2 centre, float width, float height, float rotation, bool flipX)
+    {
+        float sx = width / info.FullWidth, sy = height / info.FullHeight;
+        float x0 = -width / 2f + info.CropX * sx, x1 = x0 + texture.Width * sx;
+        float y0 = -height / 2f + info.CropY * sy, y1 = y0 + texture.Height * sy;
+        if (flipX) (x0, x1) = (-x1, -x0);
+        float mx = (x0 + x1) / 2f, my = (y0 + y1) / 2f;
+        float a = rotation * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        return (centre + new Vector2(mx * c - my * s, mx * s + my * c), x1 - x0, y1 - y0);
     }
 
     public void Ribbon(Raster raster, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> tints, bool closed)
@@ -117,7 +134,7 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
             (x0, y0, x1, y1) = (Math.Min(x0, points[i].X - r), Math.Min(y0, points[i].Y - r), Math.Max(x1, points[i].X + r), Math.Max(y1, points[i].Y + r));
             if (i > 0) area += Vector2.Distance(points[i - 1], points[i]) * (widths[i - 1] + widths[i]) / 2;
         }
-        stats.AddArea(TextureKind.Shape, area, cache.TransparentShare(raster.Texture));
+        stats.AddArea(TextureKind.Shape, area, raster.Info.TransparentShare);
         // The command's box is the band's bounds, for telling what it may overlap.
         Commands.Add(new PaintCommand(raster.Texture, TextureKind.Shape, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), x1 - x0, y1 - y0, 0, false,
             default, start, n, closed));

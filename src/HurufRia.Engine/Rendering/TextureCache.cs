@@ -12,7 +12,7 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<TextureKey, Entry> _entries = new();
     private readonly Dictionary<TextureKey, Func<RgbaImage>> _queued = new();
-    private readonly Dictionary<uint, float> _transparentShare = new();
+    private readonly Dictionary<uint, TextureInfo> _info = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -133,19 +133,33 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>The share of a cached texture's texels that are fully transparent (what its quad fills for nothing).</summary>
-    public float TransparentShare(Texture2D texture) => _transparentShare.GetValueOrDefault(texture.Id);
+    /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
+    public TextureInfo Info(Texture2D texture) =>
+        _info.TryGetValue(texture.Id, out var info) ? info : new TextureInfo(texture.Width, texture.Height, 0, 0, 0);
 
+    /// <summary>
+    /// Uploads the image cut to its ink and a texel of clear margin (so bilinear edges come out as
+    /// before), when that saves a fifth of it or more: a picture's clear corners, a label's box.
+    /// </summary>
     private Texture2D Upload(RgbaImage image)
     {
-        var texture = _upload(image);
-        _transparentShare[texture.Id] = 1f - (float)image.CountVisiblePixels() / (image.Width * image.Height);
+        var (x0, y0, x1, y1, visible) = image.InkBounds();
+        var upload = image;
+        if (visible > 0)
+        {
+            (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
+            if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4) upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+            else (x0, y0) = (0, 0);
+        }
+        else (x0, y0) = (0, 0);
+        var texture = _upload(upload);
+        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height));
         return texture;
     }
 
     private void Unload(Texture2D texture)
     {
-        _transparentShare.Remove(texture.Id);
+        _info.Remove(texture.Id);
         _unload(texture);
     }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using HurufRia.Engine.Rendering;
 using Raylib_cs;
+using Color = HurufRia.Engine.Color;
 
 namespace HurufRia.Tests.Rendering;
 
@@ -35,7 +37,7 @@ public sealed class TextureCacheTests : IDisposable
             foreach (var p in pictures)
             {
                 var texture = cache.Picture(p, size, size);
-                Assert.Equal(size, texture.Width);
+                Assert.Equal(size, cache.Info(texture).FullWidth);
             }
             cache.Label("Tahniah!", TextStyle.White(48), 300, 80);
             cache.EndFrame();
@@ -45,6 +47,36 @@ public sealed class TextureCacheTests : IDisposable
         // The old size has aged out and been unloaded; only the new size and the label remain.
         Assert.Equal(51, cache.Count);
         Assert.Equal(50, _unloaded.Count);
+    }
+
+    [Fact]
+    public void APictureIsKeptCutToItsInkAndItsQuadToThePartTheInkCovers()
+    {
+        var path = Path.Combine(_dir, "dot.svg");
+        // A dot in the top right quarter of a clear square, and a picture inked to its edges.
+        File.WriteAllText(path, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 100'><rect x='60' y='10' width='20' height='20' fill='#3a7'/></svg>");
+        var full = Path.Combine(_dir, "full.svg");
+        File.WriteAllText(full, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 100'><rect width='100' height='100' fill='#3a7'/></svg>");
+        using var cache = NewCache();
+        var dot = cache.Picture(path, 100, 100);
+        var info = cache.Info(dot);
+        // The ink's 20 px and a clear texel round it.
+        Assert.Equal((22, 22), (dot.Width, dot.Height));
+        Assert.Equal((100, 100, 59, 9), (info.FullWidth, info.FullHeight, info.CropX, info.CropY));
+        Assert.Equal(1f - 400f / 484f, info.TransparentShare, 3);
+        Assert.Equal(new TextureInfo(100, 100, 0, 0, 0), cache.Info(cache.Picture(full, 100, 100)));
+
+        var painter = new ScenePainter(cache, new DrawStats(), TextWriter.Null);
+        painter.Begin(new TestWorld().Runtime.Camera, Letterbox.Fit(1280, 720));
+        var raster = new Raster(dot, TextureKind.Picture, cache.Info(dot));
+        Assert.Equal((100, 100), (raster.Width, raster.Height));
+        // Drawn at twice its size around (400, 300): the ink's box lands where it was in the picture.
+        painter.Quad(raster, new Vector2(400, 300), 200, 200, 0, false, Color.White);
+        painter.Quad(raster, new Vector2(400, 300), 200, 200, 0, true, Color.White);
+        painter.Quad(raster, new Vector2(400, 300), 200, 200, 90, false, Color.White);
+        Assert.Equal([new Vector2(400 - 100 + 140, 300 - 100 + 40), new Vector2(400 + 100 - 140, 300 - 100 + 40), new Vector2(400 + 100 - 40, 300 - 100 + 140)],
+            painter.Commands.Select(c => new Vector2(MathF.Round(c.Centre.X, 3), MathF.Round(c.Centre.Y, 3))));
+        Assert.All(painter.Commands, c => Assert.Equal((44f, 44f), (c.Width, c.Height)));
     }
 
     [Fact]
