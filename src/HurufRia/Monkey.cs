@@ -161,16 +161,16 @@ internal sealed class Monkey
 
     private void Frame()
     {
-        // Processor time, not the wall clock: a frame the machine did not schedule (a busy CI
-        // machine) is not the game's fault; a frame that computes for a second is.
-        var before = Environment.CpuUsage.TotalTime;
+        // The loop thread's processor time, not the wall clock: a frame the machine did not
+        // schedule (a busy CI machine) is not the game's fault; a frame that computes for a second is.
+        var before = ThreadClock.Now();
         try { host.Step(); }
         catch (Exception e)
         {
             faults.Add($"{rt.ActiveSceneName} at {rt.Clock.Now:0.00} s: {e.GetType().Name}: {e.Message}");
         }
         frames++;
-        var took = (Environment.CpuUsage.TotalTime - before).TotalSeconds;
+        var took = (ThreadClock.Now() - before).TotalSeconds;
         if (took > StuckFrameSeconds)
             faults.Add(string.Create(CultureInfo.InvariantCulture, $"{rt.ActiveSceneName}: a frame took {took:0.0} s of processor time"));
         for (; errorsSeen < rt.Errors.Count; errorsSeen++)
