@@ -30,7 +30,7 @@ public sealed class TextureCache : IDisposable
 
     public int KeepUnusedFrames { get; init; } = 120;
 
-    private const long LargeBatchBytes = 8 << 20;
+    private const long LargeBatchBytes = 2 << 20;
 
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }

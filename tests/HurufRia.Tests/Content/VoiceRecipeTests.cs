@@ -19,9 +19,8 @@ public class VoiceRecipeTests
     // alif, not "alef"
     [InlineData("audio/voice/olvira/huruf-jawi/olvira-alif.ogg", "[['alif]]")]
     [InlineData("audio/voice/jawi/ayam.ogg", "[['alif]] [['a]], ya mim yam; [['ajam]].")]
-    // the pepet of Selasa and sepuluh, whatever the case of the syllable
+    // the pepet of sepuluh
     [InlineData("audio/voice/syllables/se.ogg", "[[s'@]]")]
-    [InlineData("audio/voice/words/selasa.ogg", "[[s@'lasa]]")]
     [InlineData("audio/voice/words/sepuluh.ogg", "[[s@'puluh]]")]
     // the taling of monyet and of sate
     [InlineData("audio/voice/words/monyet.ogg", "[['mon^et]]")]

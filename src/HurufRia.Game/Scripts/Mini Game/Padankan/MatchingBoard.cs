@@ -243,12 +243,6 @@ public abstract class MatchingBoard : Component
         PlayAudio.In(World)?.PlayAudioClip(clip);
     }
 
-    /// <summary>Voices one after another through the scene's catalogue, each said out before the next.</summary>
-    protected void SayInTurn(params AudioClip?[] clips)
-    {
-        PlayAudio.In(World)?.PlayAudioClipsInTurn(clips);
-    }
-
     protected void Celebrate(Vector3 at, int index)
     {
         PlayParticleEffect.In(World)?.SpawnParticleEffect(at, index);
