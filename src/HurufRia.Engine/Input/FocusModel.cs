@@ -34,6 +34,10 @@ public sealed class FocusModel
     // What a tap opened a window over: the focus goes back there when the window closes.
     private FocusTarget? coveredBy;
     private double watchUntil = double.NegativeInfinity;
+    // A start picked while things were still coming in (a page sliding in, a grid laid out) is
+    // looked at again each frame for a moment, until a key or a scan step moves the focus.
+    private double settleUntil = double.NegativeInfinity;
+    private const double SettleSeconds = 1.0;
 
     internal FocusModel(Runtime runtime) => rt = runtime;
 
@@ -114,6 +118,7 @@ public sealed class FocusModel
             current = null;
             lastScope = null;
             freshScene = true;
+            settleUntil = rt.Clock.Now + SettleSeconds;
             coveredBy = null;
             quietSteps = 0;
             if (ScanSeconds is { } s) nextScan = rt.Clock.Now + s;
@@ -129,6 +134,8 @@ public sealed class FocusModel
         if (ScanSeconds is { } every && rt.Clock.Now >= nextScan - 1e-9)
         {
             quietSteps++;
+            freshScene = false;
+            settleUntil = double.NegativeInfinity;
             Move(+1);
             nextScan = Math.Max(nextScan + every, rt.Clock.Now + every * 0.5);
         }
@@ -143,10 +150,11 @@ public sealed class FocusModel
         var scopeChanged = scope != lastScope;
         lastScope = scope;
         if (current is { Object: { } o } && (o.IsDestroyed || !o.ActiveInHierarchy)) current = null;
+        var opened = false;
         if (current is not null && (scopeChanged || full) && !Contains(Targets(), current))
         {
-            // Still there but out of reach: something opened over it.
-            if (current.Object is { IsDestroyed: false, ActiveInHierarchy: true } && !scopeChanged) coveredBy = current;
+            // Still there but out of reach: something opened over it, and the focus starts in that.
+            if (current.Object is { IsDestroyed: false, ActiveInHierarchy: true } && !scopeChanged) { coveredBy = current; opened = true; }
             current = null;
         }
         if (current is null && (RingShown || Scanning))
@@ -154,16 +162,26 @@ public sealed class FocusModel
             var targets = Targets();
             FocusTarget? pick;
             if (coveredBy is not null && targets.FirstOrDefault(t => Same(t, coveredBy)) is { } back) { pick = back; coveredBy = null; }
-            else if (freshScene || (Scanning && !scopeChanged)) { pick = Start(targets, false, out var given); freshScene &= !given; }
+            else if (freshScene || opened || (Scanning && !scopeChanged))
+            {
+                pick = Start(targets, false, out var given);
+                freshScene &= !given;
+                if (opened) settleUntil = rt.Clock.Now + SettleSeconds;
+            }
             else pick = Nearest(targets, lastCenter);
             if (pick is not null) MoveTo(pick);
         }
-        // The scene's own start may come a moment after it opens (the answers are dealt): until a
-        // key moves the focus, it goes there as soon as there is one.
-        else if (freshScene && current is not null && ActiveScope() is null && rt.FindObjectsOfType<IFocusStart>().Any())
+        // The scene's own start may come a moment after it opens (the answers are dealt), and a page
+        // may still be sliding in: until a key or a scan step moves the focus, it goes to the start.
+        else if (current is not null && ActiveScope() is null
+            && (rt.Clock.Now <= settleUntil || freshScene && rt.FindObjectsOfType<IFocusStart>().Any()))
         {
             var targets = Targets();
-            if (Start(targets, false, out var given) is { } start && given) { MoveTo(start); freshScene = false; }
+            if (Start(targets, false, out var given) is { } start)
+            {
+                if (given) { freshScene = false; settleUntil = double.NegativeInfinity; }
+                if (given || rt.Clock.Now <= settleUntil) MoveTo(start);
+            }
         }
         if (current is not null) lastCenter = current.Box(rt).Center;
     }
@@ -187,12 +205,14 @@ public sealed class FocusModel
                 // on the first thing to play with and goes over when it comes.
                 var pick = Start(targets, back, out var given);
                 freshScene = !given;
+                settleUntil = double.NegativeInfinity;
                 if (pick is not null) MoveTo(pick);
             }
             else freshScene = false;
             return true;
         }
         freshScene = false;
+        settleUntil = double.NegativeInfinity;
         switch (key)
         {
             case Key.Tab: Move(rt.Input.KeyHeld(Key.Shift) ? -1 : +1); break;

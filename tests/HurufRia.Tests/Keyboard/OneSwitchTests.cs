@@ -111,7 +111,7 @@ public class OneSwitchTests
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(PrefKeys.OneSwitch, 1);
         var w = new HomeWorld(scene, prefs);
-        w.Host.RunFor(2);
+        w.Host.RunFor(1.2); // before the first step
         var start = w.Runtime.Focus.Focused;
         Assert.NotNull(start);
         var round = w.Runtime.Focus.Targets().Count;
@@ -143,7 +143,13 @@ public class OneSwitchTests
             }
             Assert.DoesNotContain(home, after);
         }
-        if (scene == "home") Assert.Equal(w.Object("/Canvas/Groups/btnBelajar"), start);
+        if (scene != "home") return;
+        Assert.Equal(w.Object("/Canvas/Groups/btnBelajar"), start);
+        // A group page opened by the switch starts the scan on its first activity, once it has slid in.
+        w.Host.RunUntil(() => w.Runtime.Focus.Focused == w.Object("/Canvas/Groups/btnBelajar"), 30);
+        w.Press(Key.Space);
+        w.Host.RunFor(1);
+        Assert.Equal(w.Object("/Canvas/PageBelajar/Buttons/huruf-rumi"), w.Runtime.Focus.Focused);
     }
 
     [Fact]
