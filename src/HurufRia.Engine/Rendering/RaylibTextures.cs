@@ -20,6 +20,9 @@ public static class RaylibTextures
             var texture = Raylib.LoadTextureFromImage(raw);
             // Textures are made at their drawn pixel size; bilinear smooths sub-pixel placement and rotation.
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Clamped, not repeated: with repeat, the filter at one edge blends in the texels of the
+            // opposite edge, a thin stray line under a picture whose top row has ink (the backpack's straps).
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }

@@ -41,7 +41,12 @@ public static class ContentReport
             output.WriteLine(problem);
         }
 
-        output.WriteLine(problems.Count == 0 ? "content check: no problems" : $"content check: {problems.Count} problems");
+        output.WriteLine(problems.Count switch
+        {
+            0 => "content check: no problems",
+            1 => "content check: 1 problem",
+            var n => $"content check: {n} problems",
+        });
         return problems.Count;
     }
 

@@ -160,4 +160,36 @@ public class NarrationTests
         r.Host.TapObject("WordSticker");
         Assert.Equal(["words/ayam.ogg"], PlayedAfter(r, t).Select(p => p.Clip));
     }
+    // Next as soon as the first card has said its first clip (its word, or its next count, still to come).
+    [Theory]
+    [InlineData("huruf-jawi")]
+    [InlineData("huruf-rumi")]
+    [InlineData("nombor")]
+    [InlineData("warna")]
+    [InlineData("perkataan")]
+    public void Turning_the_card_mid_narration_ends_the_old_cards_voice_and_the_new_card_speaks_once(string scene)
+    {
+        var s = new CardScene(scene);
+        Assert.True(s.RunUntil(() => s.Runtime.Audio.History.Any(e => e.Channel == AudioChannel.Voice && !e.Path.Contains("/arahan/")), 8));
+        Assert.True(s.RunUntil(() => !s.Deck.isLoaded && s.IsShown("btnNext"), 3));
+        var jawi = scene == "huruf-jawi";
+        var old = jawi ? s.Deck.flashCard[0].words[0].audioWordJawi! : s.Deck.flashCard[0].words[0].audioWord!;
+        var t = s.Now;
+        s.Host.TapObject("btnNext");
+        s.WaitUntilBuilt();
+        s.RunFor(8);
+        var card = s.Deck.flashCard[1];
+        var word = jawi ? card.words[0].audioWordJawi! : card.words[0].audioWord!;
+        var voices = s.Runtime.Audio.History
+            .Where(e => e.Time >= t && e.Channel == AudioChannel.Voice && e.Kind == AudioEventKind.Play && !e.Path.Contains("/arahan/"))
+            .Select(e => e.Path).ToList();
+        var said = string.Join(" ", voices);
+        Assert.NotEqual(old.Path, word.Path);
+        Assert.DoesNotContain(voices, v => old.Path.EndsWith(v));
+        Assert.Single(voices, v => word.Path.EndsWith(v));
+        // Each clip is said once, in turn: a number's name is not said again after the count reached it.
+        for (var i = 1; i < voices.Count; i++) Assert.True(voices[i] != voices[i - 1], said);
+        if (scene == "warna") // the syllable chips are the new word's, none left over from the old one
+            Assert.Equal(card.words[0].sukuKata.Length, s.Shown("SukuKata").Transform.ChildCount);
+    }
 }

@@ -22,6 +22,7 @@ public class KeyPlayTests
     public void Every_activity_opens_from_home_by_tab_and_enter(string group, string scene)
     {
         var w = new HomeWorld("home");
+        w.Record();
         w.Host.RunFor(1);
         w.TabTo(w.Object($"/Canvas/Groups/btn{group}"));
         w.Press(Key.Enter);
@@ -31,6 +32,10 @@ public class KeyPlayTests
         w.Press(Key.Space);
         Assert.True(w.Host.RunUntil(() => w.Runtime.ActiveSceneName == scene, 2), $"still in {w.Runtime.ActiveSceneName}");
         Assert.Equal(0, w.Runtime.Focus.Targets().Count(t => t.Object is null));
+
+        // The keys written down, played as a replay script, get there too.
+        Assert.DoesNotContain("tap", w.Script());
+        KeyPlayer.Replayed("home", w.Script(), r => r.Runtime.ActiveSceneName == scene, w.Now + 1);
     }
 
     [Fact]
@@ -59,6 +64,7 @@ public class KeyPlayTests
     public void Every_quiz_plays_to_its_board_by_arrows_and_enter_with_its_stars_stored(string scene)
     {
         var w = new HomeWorld(scene);
+        w.Record();
         w.Host.Step();
         var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
         for (var question = 1; question <= quiz.totalQuestion; question++)
@@ -74,6 +80,9 @@ public class KeyPlayTests
         Assert.Equal(0, quiz.totalWrongAnswer);
         Assert.True(w.Host.RunUntil(() => w.Runtime.Preferences.GetInt("Total Star Collected") == 3, 8), "the stars never reached the tally");
         Assert.True(w.Object("/Canvas/GameOver").ActiveInHierarchy);
+
+        // A seeded run's keys, as a replay script, play the same round to the same stars.
+        KeyPlayer.Replayed(scene, w.Script(), r => r.Runtime.Preferences.GetInt("Total Star Collected") == 3, w.Now + 1);
     }
 
     private static List<MatchingItem> Items(HomeWorld w, MatchingItem.ItemType type) =>
@@ -87,6 +96,7 @@ public class KeyPlayTests
     public void Every_matching_board_plays_to_its_end_by_keys_with_its_stars_stored(string scene)
     {
         var w = new HomeWorld(scene);
+        w.Record();
         var board = w.Runtime.FindObjectOfType<MatchingBoard>()!;
         var gameOver = w.Object("/Canvas/GameOver");
         var firstTry = true;
@@ -126,6 +136,7 @@ public class KeyPlayTests
         }
         var stars = scene == "padankan-bebas" ? ((DragDropMatchingItem)board).totalStar : 3;
         Assert.True(w.Host.RunUntil(() => w.Runtime.Preferences.GetInt("Total Star Collected") == stars, 10), "the stars never reached the tally");
+        KeyPlayer.Replayed(scene, w.Script(), r => r.Runtime.Preferences.GetInt("Total Star Collected") == stars, w.Now + 1);
     }
 
     [Fact]
@@ -215,5 +226,37 @@ public class KeyPlayTests
         w.Host.RunFor(1.5);
         Assert.True(said + 1 == w.Plays.Count(p => p.Clip == firstClip), string.Join(", ", w.Plays.Select(p => $"{p.Clip}@{p.Time:0.00}")) + $" now {w.Now}");
         Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
+    }
+
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in new ContentLibrary(ContentRoot.Find(), typeof(LoadScene).Assembly).Names) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Random_keys_with_and_without_one_switch_meet_no_fault_in_any_scene(string scene)
+    {
+        Key[] keys = [Key.Tab, Key.Tab, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.D3, Key.D7, Key.Escape];
+        foreach (var oneSwitch in new[] { false, true })
+        {
+            var prefs = HurufRia.Engine.Preferences.PreferenceStore.InMemory();
+            if (oneSwitch) prefs.SetInt(PrefKeys.OneSwitch, 1);
+            var w = new HomeWorld(scene, prefs, seed: 3);
+            var random = new Random(scene.Length);
+            for (var i = 0; i < 240; i++)
+            {
+                var key = keys[random.Next(keys.Length)];
+                // Now and then a key is held a while (the runner's bird, the speed button), and Shift with Tab.
+                if (key == Key.Escape && random.Next(4) > 0) key = Key.Right;
+                if (random.Next(6) == 0) { w.Host.Input.HoldKey(key, true); w.Host.Step(random.Next(2, 30)); w.Host.Input.HoldKey(key, false); }
+                else w.Press(key);
+                w.Host.Input.HoldKey(Key.Shift, random.Next(5) == 0);
+                w.Host.Step(random.Next(0, 20));
+            }
+            Assert.Empty(w.Runtime.Errors);
+        }
     }
 }

@@ -21,12 +21,24 @@ public class LearningDrawTests
     private static int[] Draws(Runtime w, string? deck, int n) =>
         Enumerable.Range(0, n).Select(_ => LearningItems.Draw(w, deck, letters.Length, i => letters[i])).ToArray();
 
+    /// <summary>Draws as a quiz makes them, each one told the one before.</summary>
+    private static int[] Questions(Runtime w, string? deck, int n)
+    {
+        var drawn = new int[n];
+        for (var k = 0; k < n; k++)
+            drawn[k] = LearningItems.Draw(w, deck, letters.Length, i => letters[i], justAsked: k == 0 ? -1 : drawn[k - 1]);
+        return drawn;
+    }
+
     [Fact]
     public void With_an_empty_record_or_the_weighting_off_the_draw_is_the_plain_uniform_one_number_for_number()
     {
         var plain = new GameRandom(7);
         var expected = Enumerable.Range(0, 200).Select(_ => plain.Range(0, letters.Length)).ToArray();
         Assert.Equal(expected, Draws(World(7, LearningRecord.InMemory()), LearningItems.RumiLetters, 200));
+        // Told the question before, the plain draw is still the old one, repeats and all.
+        Assert.Contains(Enumerable.Range(1, expected.Length - 1), k => expected[k] == expected[k - 1]);
+        Assert.Equal(expected, Questions(World(7, LearningRecord.InMemory()), LearningItems.RumiLetters, 200));
 
         var record = LearningRecord.InMemory();
         record.Answered(LearningItems.RumiLetters, "q", right: false);
@@ -51,6 +63,14 @@ public class LearningDrawTests
         Assert.True(known < 0.4 * uniform, $"known letter drawn {known} times, uniform {uniform}");
         // Seeded: the same run again is the same draw.
         Assert.Equal(draws, Draws(World(3, record), LearningItems.RumiLetters, n));
+
+        // Drawn as a quiz asks, never the same letter twice running, and the missed one still often.
+        var asked = Questions(World(3, record), LearningItems.RumiLetters, n);
+        Assert.DoesNotContain(Enumerable.Range(1, n - 1), k => asked[k] == asked[k - 1]);
+        missed = asked.Count(d => d == 'q' - 'a');
+        known = asked.Count(d => d == 'e' - 'a');
+        Assert.True(missed > 2 * uniform, $"missed letter asked {missed} times, uniform {uniform}");
+        Assert.True(known < 0.4 * uniform, $"known letter asked {known} times, uniform {uniform}");
     }
 
     [Fact]
@@ -147,5 +167,34 @@ public class LearningDrawTests
         // ratio is what the weights make it: q about three times as often, e an eighth as often.
         Assert.True(weightedQ >= 2 * plainQ && plainQ > 5, $"q asked {weightedQ} times after a miss, {plainQ} without");
         Assert.True(weightedE <= 0.5 * plainE && plainE > 5, $"e asked {weightedE} times after five right, {plainE} without");
+    }
+
+    [Theory]
+    // The play-tester's round: seed 9, the three cards tapped in turn on every question; a letter
+    // missed used to come straight back (U at 8, 9 and 10).
+    [InlineData(9)]
+    [InlineData(5)]
+    [InlineData(14)]
+    public void A_round_answered_by_tapping_every_card_in_turn_never_asks_a_letter_twice_running(int seed)
+    {
+        var record = LearningRecord.InMemory();
+        var w = new HomeWorld("huruf-kecil", seed: seed, record: record);
+        var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>()!;
+        var asked = new List<string>();
+        for (var q = 1; q <= 10; q++)
+        {
+            Assert.True(w.Host.RunUntil(() => quiz.totalCurrentQuestion == q && !quiz.isLoaded, 6));
+            asked.Add(quiz.flashCard[quiz.flashCardIndex].name);
+            var cards = w.Object("/Canvas/Answers").Transform.Children.Select(t => t.Owner).Where(o => !o.RemovalScheduled).ToList();
+            foreach (var card in cards)
+            {
+                if (quiz.isAnswered) break;
+                w.Host.Tap(w.Host.ScreenPointOf(card));
+                w.Host.RunFor(0.3);
+            }
+        }
+        Assert.True(record.Items.Any(i => i.Record.Wrong > 0), "the taps in turn missed no question: " + string.Join(" ", asked));
+        for (var q = 1; q < asked.Count; q++)
+            Assert.True(asked[q] != asked[q - 1], $"asked {asked[q]} at {q} and {q + 1}: {string.Join(" ", asked)}");
     }
 }

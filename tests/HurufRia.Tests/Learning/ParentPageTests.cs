@@ -1,6 +1,9 @@
+using System.Numerics;
 using HurufRia.Engine;
 using HurufRia.Engine.Preferences;
+using HurufRia.Engine.Rendering;
 using HurufRia.Game;
+using HurufRia.Tests.Content;
 using HurufRia.Tests.Home;
 
 namespace HurufRia.Tests.Learning;
@@ -52,13 +55,83 @@ public class ParentPageTests
         Assert.False(w.Object("/Canvas/PageMissed/None").ActiveSelf);
 
         Assert.Equal("3", Text(w, "/Canvas/PageWeek/Tiles/huruf-kecil/Stars"));
-        Assert.Equal("3 minit", Text(w, "/Canvas/PageWeek/Tiles/huruf-kecil/Minutes"));
+        Assert.Equal("2 minit", Text(w, "/Canvas/PageWeek/Tiles/huruf-kecil/Minutes"));
         Assert.Equal("0 minit", Text(w, "/Canvas/PageWeek/Tiles/kumpul-huruf/Minutes"));
-        Assert.StartsWith("Minggu ini: 3 minit bermain, 3 bintang", Text(w, "/Canvas/PageWeek/Total"));
+        Assert.StartsWith("Minggu ini: 2 minit bermain, 3 bintang", Text(w, "/Canvas/PageWeek/Total"));
         Assert.Equal([true, false, false, false], new[] { "PageWeek", "PageRumi", "PageJawi", "PageMissed" }.Select(p => w.Object($"/Canvas/{p}").ActiveSelf));
         w.Tap("/Canvas/Tabs/tabJawi");
         Assert.Equal([false, false, true, false], new[] { "PageWeek", "PageRumi", "PageJawi", "PageMissed" }.Select(p => w.Object($"/Canvas/{p}").ActiveSelf));
     }
+
+    [Theory]
+    // The play-tester's week: under a minute on every activity showed "1 minit" on each tile and
+    // 9 minutes in all.
+    [InlineData(14, 40, "< 1 minit", "9 minit")]
+    [InlineData(1, 30, "< 1 minit", "< 1 minit")]
+    [InlineData(1, 170, "2 minit", "2 minit")]
+    [InlineData(2, 90, "1 minit", "3 minit")]
+    [InlineData(0, 0, "0 minit", "0 minit")]
+    public void The_weeks_minutes_are_counted_alike_on_the_tiles_and_in_all(int activities, int seconds, string tile, string total)
+    {
+        var record = LearningRecord.InMemory();
+        var w = new HomeWorld("ibu-bapa", record: record);
+        var played = w.Library.Activities.Take(activities).Select(a => a.Scene).ToList();
+        Assert.Equal(activities, played.Count);
+        foreach (var scene in played) record.AddPlayTime(scene, seconds);
+        w.Runtime.LoadScene("ibu-bapa");
+        w.Host.Step(2);
+        var tiles = w.Library.Activities.Select(a => (a.Scene, Text: Text(w, $"/Canvas/PageWeek/Tiles/{a.Scene}/Minutes"))).ToList();
+        Assert.All(tiles, t => Assert.Equal(played.Contains(t.Scene) ? tile : "0 minit", t.Text));
+        Assert.StartsWith($"Minggu ini: {total} bermain", Text(w, "/Canvas/PageWeek/Total"));
+    }
+
+    [Fact]
+    public void The_top_of_the_page_does_not_overlap_and_every_tile_reads_at_its_own_size()
+    {
+        var record = Record();
+        var w = new HomeWorld("ibu-bapa", record: record);
+        foreach (var a in w.Library.Activities) record.AddPlayTime(a.Scene, 40);
+        w.Runtime.LoadScene("ibu-bapa");
+        w.Host.Step(2);
+        var camera = w.Runtime.Camera;
+        // The home button and "Mula Semula" used to sit on the ends of the tabs' row.
+        var top = new[] { "/Canvas/btnBack", "/Canvas/Title", "/Canvas/btnClear", "/Canvas/PageWeek/Total" }
+            .Concat(w.Object("/Canvas/Tabs").Transform.Children.Select(t => t.Owner.Path))
+            .Select(p => (Name: p, Box: ScreenBox(w.Object(p), camera))).ToList();
+        for (var i = 0; i < top.Count; i++)
+            for (var j = i + 1; j < top.Count; j++)
+                Assert.False(Overlap(top[i].Box, top[j].Box), $"{top[i].Name} {top[i].Box} overlaps {top[j].Name} {top[j].Box}");
+        // Long titles ("Padan Perkataan", "Rumi dan Jawi") were shrunk to well under the others.
+        foreach (var tile in w.Object("/Canvas/PageWeek/Tiles").Transform.Children.Select(t => t.Owner))
+            foreach (var part in new[] { "Title", "Minutes" })
+            {
+                var label = tile.Transform.Children.Single(c => c.Owner.Name == part).Owner.GetComponent<UIText>()!;
+                var fit = Fonts.FitSize(label.Text, label.FontSize, label.Size.X, label.Size.Y, label.Bold);
+                Assert.True(fit >= 0.85f * label.FontSize, $"{tile.Name} {part} \"{label.Text}\" drawn at {fit:0} of {label.FontSize}");
+            }
+    }
+
+    private static readonly TextRasterizer Fonts = new(FontSet.LoadFromFolder(Path.Combine(ContentRoot.Find(), "fonts")));
+
+    private readonly record struct Box(float Left, float Right, float Top, float Bottom);
+
+    // What a part covers on screen: a button or picture by its box, a label by its ink.
+    private static Box ScreenBox(SceneObject o, Camera camera)
+    {
+        var el = o.GetComponent<UIElement>()!;
+        var size = el.Size;
+        if (el is UIText label && label.Text.Length > 0)
+        {
+            var ink = Fonts.Measure(label.Text, Fonts.FitSize(label.Text, label.FontSize, size.X, size.Y, label.Bold), label.Bold);
+            size = new Vector2(ink.Width, ink.Height);
+        }
+        var corners = new[] { new Vector3(-size.X / 2, -size.Y / 2, 0), new Vector3(size.X / 2, size.Y / 2, 0) }
+            .Select(c => camera.WorldToScreenPoint(Vector3.Transform(c, o.Transform.WorldMatrix))).ToArray();
+        return new Box(Math.Min(corners[0].X, corners[1].X), Math.Max(corners[0].X, corners[1].X),
+            Math.Min(corners[0].Y, corners[1].Y), Math.Max(corners[0].Y, corners[1].Y));
+    }
+
+    private static bool Overlap(Box a, Box b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     [Fact]
     public void Start_again_clears_the_record_only_after_the_second_yes_and_never_the_stars()

@@ -43,7 +43,7 @@ public class WordRoundTests
     }
 
     [Fact]
-    public void A_correct_drop_removes_the_destination_and_sounds_praise_and_a_sparkle_in_the_same_frame()
+    public void A_correct_drop_removes_the_destination_and_sounds_a_sparkle_in_the_same_frame_and_praise_after_the_name()
     {
         var r = new RoundScene<Question>("padankan-perkataan");
         r.WaitForBoard();
@@ -57,9 +57,11 @@ public class WordRoundTests
         Assert.True(source.GetComponent<MatchingItem>()!.connected);
         DragDropBoardTests.AssertNear(spot, source.Transform.Position);
         var sounds = r.PlayedAt(at);
-        Assert.Equal("drop.ogg", sounds[0]);
-        Assert.Contains(sounds[1], new[] { "bagus.ogg", "pandai.ogg" });
-        Assert.Equal("collect.ogg", sounds[2]);
+        Assert.Equal(["drop.ogg", "collect.ogg"], sounds);
+        // The tile's name, begun as it was picked up, is said out; then the praise.
+        Assert.True(r.Host.RunUntil(() => r.Runtime.Audio.Speaking?.Clip?.Name is "bagus.ogg" or "pandai.ogg", 2));
+        var name = source.GetComponent<MatchingItem>()!.nameAudioClip!;
+        Assert.InRange(r.Host.Now - at, name.Length - 0.05, name.Length + 0.05);
         var sparkle = r.Runtime.AllObjects().Single(o => o.Name.StartsWith("PE_"));
         DragDropBoardTests.AssertNear(spot + new Vector3(0, 1, 0), sparkle.Transform.Position);
         Assert.Equal(1, r.Round.totalCurrentQuestion);

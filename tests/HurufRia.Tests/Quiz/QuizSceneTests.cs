@@ -81,6 +81,24 @@ public class QuizSceneTests
     }
 
     [Fact]
+    public void Six_quick_wrong_taps_count_six_times_but_say_cuba_lagi_once_to_its_end()
+    {
+        var w = new HomeWorld("siapa-saya");
+        w.Host.Step();
+        var quiz = Quiz(w);
+        Assert.True(w.Host.RunUntil(() => !quiz.isLoaded, 2));
+        w.Host.RunFor(5);
+        var wrong = Cards(w).First(c => c.GetComponent<FlashCardID>()!.id != quiz.flashCardIndex);
+        var t = w.Now;
+        for (var i = 0; i < 6; i++) Tap(w, wrong);
+        w.Host.RunFor(2);
+        Assert.Equal(6, quiz.totalWrongAnswer);
+        var said = w.Runtime.Audio.History.Where(e => e.Time >= t && e.Clip == "cuba-lagi.ogg").ToList();
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop], said.Select(e => e.Kind));
+        Assert.Equal(said[0].Source.Clip!.Length, said[1].Time - said[0].Time, 0.05);
+    }
+
+    [Fact]
     public void The_colour_quiz_names_the_colour_after_the_last_card_lies_and_again_on_a_tap()
     {
         var w = new HomeWorld("padan-warna");

@@ -51,9 +51,12 @@ public static class LearningItems
     /// record among them) it is the plain uniform draw, the same random numbers as ever; otherwise
     /// an entry comes up in proportion to its weight. <paramref name="weightOf"/> gives an entry's
     /// weight from the record; by default it is <see cref="Weight"/> of the entry's item.
+    /// <paramref name="justAsked"/> is the entry asked last: a weighted draw never gives it again
+    /// straight away (a missed letter weighs so much that it would come back question after
+    /// question), unless it is the only one left. The plain draw is left as it always was.
     /// </summary>
     public static int Draw(Runtime world, string? deck, int count, Func<int, string> itemOf,
-        Func<int, bool>? excluded = null, Func<int, double>? weightOf = null)
+        Func<int, bool>? excluded = null, Func<int, double>? weightOf = null, int justAsked = -1)
     {
         excluded ??= _ => false;
         if (string.IsNullOrEmpty(deck) || count <= 1) return Uniform(world, count, excluded);
@@ -71,6 +74,11 @@ public static class LearningItems
             same &= weights[i] == first;
         }
         if (same || total <= 0) return Uniform(world, count, excluded);
+        if (justAsked >= 0 && justAsked < count && total > weights[justAsked])
+        {
+            total -= weights[justAsked];
+            weights[justAsked] = 0;
+        }
         var x = world.Random.Range(0f, 1f) * total;
         for (var i = 0; i < count; i++)
         {

@@ -53,8 +53,7 @@ public class PlayAudio : Component
         PlayAudioClip(clip);
     }
 
-    /// <summary>The turn-taking itself, for a sequence that has more to do after the last clip.</summary>
-    public IEnumerator InTurn(IEnumerable<AudioClip?> clips)
+    private IEnumerator InTurn(IEnumerable<AudioClip?> clips)
     {
         foreach (var clip in clips)
         {
@@ -75,7 +74,12 @@ public class PlayAudio : Component
         PlayAudioClip(audioCompliment[World.Random.Range(0, audioCompliment.Length)]);
     }
 
-    public void PlayAudioClipCubaLagi() => PlayAudioClip(audioCubaLagi);
+    /// <summary>"Cuba lagi", unless it is being said already: quick wrong taps do not make it stutter.</summary>
+    public void PlayAudioClipCubaLagi()
+    {
+        if (audioCubaLagi is not null && World.Audio.Speaking?.Clip == audioCubaLagi) return;
+        PlayAudioClip(audioCubaLagi);
+    }
 
     public void PlayAudioClipAlphabet()
     {

@@ -92,6 +92,8 @@ public class GameManager : Component
     {
         if (isLoaded) return;
         isLoaded = true;
+        // A new card: the sequences the card before started (its counts, its word) end here.
+        cardsShown++;
         btnNext.SetActive(false);
         btnPrevious.SetActive(false);
         DestroyAllChild();
@@ -239,8 +241,10 @@ public class GameManager : Component
     private IEnumerator IEGenerateNumberPicture()
     {
         var k = flashCardIndex;
+        var shown = cardsShown;
         for (var i = 0; i <= k; i++)
         {
+            if (shown != cardsShown) yield break;
             var card = Card;
             var copy = Place(pictureGo, parentPicture.Transform.Position, parentPicture);
             SetTint(copy, card.color);
@@ -251,7 +255,8 @@ public class GameManager : Component
         yield return SpokenInstruction.WaitUntilSaid(World);
         for (var i = 0; i <= k; i++)
         {
-            // The child hopped to another card meanwhile: there is no picture i to animate.
+            // The child hopped to another card meanwhile: that card counts for itself.
+            if (shown != cardsShown) yield break;
             if (i < parentPicture.Transform.ChildCount)
             {
                 parentPicture.Transform.GetChild(i).Owner.GetComponent<TweenPresets>()?.PlayAll();
@@ -263,15 +268,21 @@ public class GameManager : Component
             var said = CountClip(i)?.Length ?? 0f;
             yield return Wait.Seconds(i != k ? MathF.Max(1f, said) : said);
         }
+        if (shown != cardsShown) yield break;
+        // The last count was the number's name: the word's narration does not say it again.
+        countedCard = shown;
         GenerateWordBahasa();
     }
 
     private IEnumerator IEGenerateSukuKata()
     {
+        var shown = cardsShown;
         foreach (var w in Card.words)
         {
             for (var j = 0; j < w.sukuKata.Length; j++)
             {
+                // The old card's syllables do not pile onto the new card.
+                if (shown != cardsShown) yield break;
                 var chip = Place(sukuKataGo, parentSukuKata.Transform.Position, parentSukuKata);
                 var label = Child(chip, 0);
                 SetText(label, w.sukuKata[j]);
@@ -317,6 +328,8 @@ public class GameManager : Component
 
     private AudioSource? voice;
     private int narrationsUnderWay;
+    private int cardsShown;
+    private int countedCard = -1;
 
     private void Say(AudioClip? clip)
     {
@@ -344,12 +357,20 @@ public class GameManager : Component
         narrationsUnderWay++;
         try
         {
+            var shown = cardsShown;
             yield return SpokenInstruction.WaitUntilSaid(World);
-            var letter = LetterClip();
-            PlayAudioClipAlphabet();
-            // The word waits for the letter to be said out: one voice at a time, none cut off.
-            yield return Wait.Seconds(MathF.Max(1f, letter?.Length ?? 0f));
-            // Read again: if the deck moved during the wait, the new card's word is heard.
+            if (shown != cardsShown) yield break;
+            // A number card has just counted up to its own name: straight to the word.
+            if (countedCard == shown) countedCard = -1;
+            else
+            {
+                var letter = LetterClip();
+                PlayAudioClipAlphabet();
+                // The word waits for the letter to be said out: one voice at a time, none cut off.
+                yield return Wait.Seconds(MathF.Max(1f, letter?.Length ?? 0f));
+                // The child turned the card meanwhile: the new card speaks for itself.
+                if (shown != cardsShown) yield break;
+            }
             Say(jawi ? FirstWord()?.audioWordJawi : FirstWord()?.audioWord);
         }
         finally { narrationsUnderWay--; }

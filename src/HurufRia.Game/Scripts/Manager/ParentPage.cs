@@ -250,11 +250,14 @@ public class ParentPage : Component
         return title[..cut] + "\n" + title[(cut + 1)..];
     }
 
-    private static string Minutes(double seconds)
+    // Whole minutes played, counted down, so the tiles' minutes never add up to more than the
+    // week's (which counts the seconds of them all); a little play is "< 1 minit", not nothing.
+    private static string Minutes(double seconds) => seconds switch
     {
-        var minutes = seconds <= 0 ? 0 : Math.Max(1, (int)Math.Round(seconds / 60));
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes} minit");
-    }
+        <= 0 => "0 minit",
+        < 60 => "< 1 minit",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{(int)Math.Floor(seconds / 60)} minit"),
+    };
 
     private SceneObject Copy(SceneObject template, SceneObject parent, string name)
     {

@@ -160,8 +160,10 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     private (SceneObject Card, FlashCard Entry) PlaceQuestionCard()
     {
         var card = CardParts.Place(pictureGo, parentPicture);
-        // The same entry may be asked again; what the child missed comes back sooner.
-        flashCardIndex = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name);
+        // What the child missed comes back sooner, but not as the very next question.
+        flashCardIndex = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name,
+            justAsked: lastAsked);
+        lastAsked = flashCardIndex;
         if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = flashCardIndex;
         return (card, flashCard[flashCardIndex]);
     }
@@ -239,6 +241,9 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
     };
 
     private bool questionMissed;
+
+    // The entry of the question before this one in this round (-1 before the first).
+    private int lastAsked = -1;
 
     /// <summary>
     /// A press on an answer card: the question's entry counts once, right when the first press found

@@ -23,7 +23,7 @@ public class DragDropMatchingItem : MatchingBoard
     {
         destination.SetActive(false);
         PlayOnBoard(source.GetComponent<MatchingItem>()?.dropAudioClip);
-        Say(At(clipCompliment, World.Random.Range(0, 3)));
+        SayAfterName(At(clipCompliment, World.Random.Range(0, 3)));
     }
 
     protected override void OnMatchDone() => GameOver();

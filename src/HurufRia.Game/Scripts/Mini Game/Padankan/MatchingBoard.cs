@@ -131,6 +131,7 @@ public abstract class MatchingBoard : Component
         offset = clickPoint - source.Transform.Position;
         PlayOnBoard(item.dragAudioClip);
         Say(item.nameAudioClip);
+        pickedName = item.nameAudioClip is null ? null : PlayAudio.In(World)?.LastSound;
     }
 
     // ---- the same picking and dropping by keys ----------------------------------------------
@@ -237,16 +238,31 @@ public abstract class MatchingBoard : Component
         if (clip is not null) audioSource.Play();
     }
 
+    // The voice saying the name of the tile picked up last.
+    private AudioSource? pickedName;
+
+    /// <summary>
+    /// Praise for a right drop. A quick drop comes while the tile's name is still being said: the
+    /// praise waits for the name to end, so the child hears the word it matched, and is left out if
+    /// by then another voice speaks (the child has picked up the next tile).
+    /// </summary>
+    protected void SayAfterName(AudioClip? clip)
+    {
+        if (clip is null) return;
+        if (pickedName is not { IsPlaying: true } name) { Say(clip); return; }
+        StartSequence(AfterName(name, clip));
+    }
+
+    private System.Collections.IEnumerator AfterName(AudioSource name, AudioClip clip)
+    {
+        yield return Wait.Until(() => !name.IsPlaying);
+        if (World.Audio.Speaking is null) Say(clip);
+    }
+
     /// <summary>A voice through the scene's catalogue; a scene without one stays silent.</summary>
     protected void Say(AudioClip? clip)
     {
         PlayAudio.In(World)?.PlayAudioClip(clip);
-    }
-
-    /// <summary>Voices one after another through the scene's catalogue, each said out before the next.</summary>
-    protected void SayInTurn(params AudioClip?[] clips)
-    {
-        PlayAudio.In(World)?.PlayAudioClipsInTurn(clips);
     }
 
     protected void Celebrate(Vector3 at, int index)

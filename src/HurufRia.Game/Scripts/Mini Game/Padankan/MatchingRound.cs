@@ -221,7 +221,7 @@ public abstract class MatchingRound<TQuestion> : MatchingBoard where TQuestion :
         if (source.GetComponent<MatchingItem>() is { } item && !missedOnBoard.Contains(item.id)) Record(item.id, right: true);
         Destroy(destination);
         PlayOnBoard(source.GetComponent<MatchingItem>()?.dropAudioClip);
-        Say(At(clipCompliment, World.Random.Range(0, 2)));
+        SayAfterName(At(clipCompliment, World.Random.Range(0, 2)));
         Say(clipMatching);
         Celebrate(source.Transform.Position + new Vector3(0, 1, 0), DropEffectIndex());
     }
