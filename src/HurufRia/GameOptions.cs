@@ -39,8 +39,11 @@ public sealed class GameOptions
           --replay FILE       play a script of timed input, one 'at SECONDS COMMAND' a line:
                                 tap X Y, press X Y, move X Y, release X Y   (design pixels, top left 0 0)
                                 tap-object OBJ, press-object OBJ, release-object OBJ,
-                                drag-object OBJ to-object OBJ, key escape, screenshot FILE,
+                                drag-object OBJ to-object OBJ, screenshot FILE,
+                                key NAME (down for one frame), hold NAME SECONDS,
                                 dump FILE (every object as JSON), quit
+                              NAME is tab, shift-tab, enter, space, left, right, up, down,
+                                0 to 9, escape (or back), f11
                               OBJ is an object's name, or its path as the dump prints it:
                               copies of one template share a name, so same-named siblings
                               are numbered from 0, as in /Canvas/Answers/AnswerCard[2]

@@ -27,6 +27,13 @@ public sealed class FocusModel
     private int scenesSeen = -1;
     private double nextScan;
     private IFocusScope? lastScope;
+    // Where the focus starts in a new scene, not where it was in the last one.
+    private bool freshScene = true;
+    // Scan steps since the switch was last pressed: after a whole quiet round the way out joins in.
+    private int quietSteps;
+    // What a tap opened a window over: the focus goes back there when the window closes.
+    private FocusTarget? coveredBy;
+    private double watchUntil = double.NegativeInfinity;
 
     internal FocusModel(Runtime runtime) => rt = runtime;
 
@@ -52,7 +59,37 @@ public sealed class FocusModel
     public void StopScanning() => ScanSeconds = null;
 
     /// <summary>What the focus moves among now, in screen order.</summary>
-    public IReadOnlyList<FocusTarget> Targets() => ScreenOrder(ActiveScope() is { } scope ? scope.FocusTargets().ToList() : Tappables());
+    public IReadOnlyList<FocusTarget> Targets()
+    {
+        if (ActiveScope() is { } scope) return ScreenOrder(scope.FocusTargets().ToList());
+        var all = Tappables();
+        var play = ScreenOrder(all.Where(t => Aside(t) is null).ToList());
+        var aside = ScreenOrder(all.Where(t => Aside(t) is not null).ToList());
+        if (!Scanning) return [.. play, .. aside];
+        var ways = aside.Where(t => Aside(t)!.wayOut).ToList();
+        return play.Count == 0 || quietSteps >= play.Count ? [.. play, .. ways] : play;
+    }
+
+    private static FocusAside? Aside(FocusTarget t) => t.Object?.GetComponent<FocusAside>();
+
+    // The scene's own start (the first answer, the first tile), else the first thing to play with.
+    private FocusTarget? Start(IReadOnlyList<FocusTarget> targets, bool fromEnd = false) => Start(targets, fromEnd, out _);
+
+    private FocusTarget? Start(IReadOnlyList<FocusTarget> targets, bool fromEnd, out bool sceneGiven)
+    {
+        sceneGiven = false;
+        if (ActiveScope() is null)
+            foreach (var s in rt.FindObjectsOfType<IFocusStart>().ToList())
+            {
+                if (s is Component { Enabled: false }) continue;
+                SceneObject? o = null;
+                rt.Guard($"{s.GetType().Name}.FocusStart", () => o = s.FocusStart());
+                if (o is not null && targets.FirstOrDefault(t => t.Object == o) is { } t) { sceneGiven = true; return t; }
+            }
+        var play = targets.Where(t => Aside(t) is null).ToList();
+        var from = play.Count > 0 ? play : targets.ToList();
+        return fromEnd ? from.LastOrDefault() : from.FirstOrDefault();
+    }
 
     /// <summary>Puts the focus on an object (a scene's answer to a key) and shows the ring; false when it is no target.</summary>
     public bool FocusOn(SceneObject obj)
@@ -76,18 +113,22 @@ public sealed class FocusModel
             scenesSeen = rt.ScenesLoaded;
             current = null;
             lastScope = null;
+            freshScene = true;
+            coveredBy = null;
+            quietSteps = 0;
             if (ScanSeconds is { } s) nextScan = rt.Clock.Now + s;
         }
         // A child with a mouse pays nothing for all this.
         if (input.KeysDown.Count == 0 && !RingShown && !Scanning) return;
 
         var scanDue = ScanSeconds is not null && rt.Clock.Now >= nextScan - 1e-9;
-        Revalidate(full: input.KeysDown.Count > 0 || scanDue);
+        Revalidate(full: input.KeysDown.Count > 0 || scanDue || rt.Clock.Now <= watchUntil);
         foreach (var key in input.KeysDown.ToArray())
             if (HandleKey(key)) input.Consume(key);
 
         if (ScanSeconds is { } every && rt.Clock.Now >= nextScan - 1e-9)
         {
+            quietSteps++;
             Move(+1);
             nextScan = Math.Max(nextScan + every, rt.Clock.Now + every * 0.5);
         }
@@ -102,12 +143,27 @@ public sealed class FocusModel
         var scopeChanged = scope != lastScope;
         lastScope = scope;
         if (current is { Object: { } o } && (o.IsDestroyed || !o.ActiveInHierarchy)) current = null;
-        if (current is not null && (scopeChanged || full) && !Contains(Targets(), current)) current = null;
+        if (current is not null && (scopeChanged || full) && !Contains(Targets(), current))
+        {
+            // Still there but out of reach: something opened over it.
+            if (current.Object is { IsDestroyed: false, ActiveInHierarchy: true } && !scopeChanged) coveredBy = current;
+            current = null;
+        }
         if (current is null && (RingShown || Scanning))
         {
             var targets = Targets();
-            var pick = scopeChanged || !Scanning ? Nearest(targets, lastCenter) : targets.FirstOrDefault();
+            FocusTarget? pick;
+            if (coveredBy is not null && targets.FirstOrDefault(t => Same(t, coveredBy)) is { } back) { pick = back; coveredBy = null; }
+            else if (freshScene || (Scanning && !scopeChanged)) { pick = Start(targets, false, out var given); freshScene &= !given; }
+            else pick = Nearest(targets, lastCenter);
             if (pick is not null) MoveTo(pick);
+        }
+        // The scene's own start may come a moment after it opens (the answers are dealt): until a
+        // key moves the focus, it goes there as soon as there is one.
+        else if (freshScene && current is not null && ActiveScope() is null && rt.FindObjectsOfType<IFocusStart>().Any())
+        {
+            var targets = Targets();
+            if (Start(targets, false, out var given) is { } start && given) { MoveTo(start); freshScene = false; }
         }
         if (current is not null) lastCenter = current.Box(rt).Center;
     }
@@ -118,6 +174,7 @@ public sealed class FocusModel
         if (key is not (Key.Tab or Key.Enter or Key.Space) && !key.IsArrow()) return false;
         var wasShown = RingShown || Scanning;
         RingShown = true;
+        quietSteps = 0;
         if (ScanSeconds is { } every) nextScan = rt.Clock.Now + every;
         if (!wasShown || current is null)
         {
@@ -126,11 +183,16 @@ public sealed class FocusModel
             {
                 var targets = Targets();
                 var back = key == Key.Tab && rt.Input.KeyHeld(Key.Shift);
-                var pick = back ? targets.LastOrDefault() : targets.FirstOrDefault();
+                // Until the scene's own start is there (the tiles are still coming), the ring waits
+                // on the first thing to play with and goes over when it comes.
+                var pick = Start(targets, back, out var given);
+                freshScene = !given;
                 if (pick is not null) MoveTo(pick);
             }
+            else freshScene = false;
             return true;
         }
+        freshScene = false;
         switch (key)
         {
             case Key.Tab: Move(rt.Input.KeyHeld(Key.Shift) ? -1 : +1); break;
@@ -179,6 +241,8 @@ public sealed class FocusModel
         if (target.Object is not { } o || rt.Input.PointerHeld || tapPending) return;
         if (ReachablePoint(o, target.Box(rt)) is not { } p) return;
         rt.Input.SetSyntheticPointer(p, true);
+        // A tap may open a window over the focus: watch for it for a little while.
+        watchUntil = rt.Clock.Now + 0.6;
         tapPoint = p;
         tapPending = true;
     }

@@ -56,6 +56,56 @@ public class KeyPlayTests
         Assert.Equal("home", w.Runtime.ActiveSceneName);
     }
 
+    // The first key only shows the ring, and it must land on what the child plays with: a key and
+    // then Enter must never take the child out of the activity.
+    [Theory]
+    [InlineData("siapa-saya", Key.Down, "answer")]
+    [InlineData("siapa-saya", Key.Tab, "answer")]
+    [InlineData("padan-warna", Key.Right, "answer")]
+    [InlineData("padankan-perkataan", Key.Tab, "source")]
+    [InlineData("padankan-bebas", Key.Down, "source")]
+    [InlineData("huruf-rumi", Key.Tab, "/Canvas/btnNext")]
+    [InlineData("home", Key.Tab, "/Canvas/Groups/btnBelajar")]
+    [InlineData("home", Key.Down, "/Canvas/Groups/btnBelajar")]
+    public void The_first_key_in_a_scene_rings_what_the_child_plays_with_and_Enter_stays_in_it(string scene, Key key, string expected)
+    {
+        var w = new HomeWorld(scene);
+        w.Host.RunFor(2);
+        w.Press(key);
+        var quiz = w.Runtime.FindObjectOfType<GameManagerSiapaSaya>();
+        Func<SceneObject?, bool> wanted = expected switch
+        {
+            // The first card in its row (a card answered or dealt again is a new one).
+            "answer" => f => f == quiz!.parentSukuKata!.Transform.Children.Select(t => t.Owner)
+                .Where(o => o.ActiveInHierarchy && !o.RemovalScheduled).MinBy(o => o.Transform.Position.X),
+            // A board still dealing its tiles has the ring go to the first one when they can be picked up.
+            "source" => f => Items(w, MatchingItem.ItemType.SOURCE).Any(i => i.Owner == f),
+            _ => f => f == w.Object(expected),
+        };
+        Assert.True(w.Host.RunUntil(() => wanted(w.Focused()), 3), $"the ring is on {w.Focused()?.Path ?? "nothing"}");
+        w.Press(Key.Enter);
+        w.Host.RunFor(1.5);
+        Assert.Equal(scene, w.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_ring_goes_into_the_settings_window_that_Enter_opens_and_back_to_the_cog_when_it_closes()
+    {
+        var w = new HomeWorld("home");
+        w.Host.RunFor(1);
+        var cog = w.Object("/Canvas/btnSettings");
+        w.TabTo(cog);
+        w.Press(Key.Enter);
+        w.Host.RunFor(0.8);
+        Assert.True(w.Object("/Canvas/SettingsPanel").ActiveInHierarchy);
+        Assert.StartsWith("/Canvas/SettingsPanel/", w.Focused()?.Path);
+        w.TabTo(w.Object("/Canvas/SettingsPanel/Window/btnClose"));
+        w.Press(Key.Enter);
+        w.Host.RunFor(0.8);
+        Assert.False(w.Object("/Canvas/SettingsPanel").ActiveInHierarchy);
+        Assert.Equal(cog, w.Focused());
+    }
+
     [Theory]
     [InlineData("siapa-saya")]
     [InlineData("padan-warna")]

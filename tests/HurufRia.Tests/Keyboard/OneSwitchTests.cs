@@ -100,6 +100,52 @@ public class OneSwitchTests
         Assert.Empty(w.Runtime.Errors);
     }
 
+    // The scan goes over what the child plays with. The way out comes in only at the end of a round
+    // after a whole round with no press (a child with only a switch can still leave); the grown-ups'
+    // cog and the toys never do.
+    [Theory]
+    [InlineData("siapa-saya", "/Canvas/btnBack", new string[0])]
+    [InlineData("home", null, new[] { "/Canvas/btnSettings", "/Cat", "/Chick" })]
+    public void The_scan_leaves_out_the_way_out_until_a_quiet_round_and_never_visits_grown_ups_controls_or_toys(string scene, string? wayOut, string[] never)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(PrefKeys.OneSwitch, 1);
+        var w = new HomeWorld(scene, prefs);
+        w.Host.RunFor(2);
+        var start = w.Runtime.Focus.Focused;
+        Assert.NotNull(start);
+        var round = w.Runtime.Focus.Targets().Count;
+        // Two whole rounds of the scan, from the start.
+        var seen = new List<SceneObject?> { start };
+        for (var i = 0; i < 2 * round + 1; i++)
+        {
+            var before = w.Runtime.Focus.MovedAt;
+            Assert.True(w.Host.RunUntil(() => w.Runtime.Focus.MovedAt > before, 3), "the scan stopped");
+            seen.Add(w.Runtime.Focus.Focused);
+        }
+        foreach (var path in never) Assert.DoesNotContain(w.Object(path), seen);
+        if (wayOut is not null)
+        {
+            var home = w.Object(wayOut);
+            // Not in the first round; then once, at the end of a round (the next step starts it again).
+            Assert.DoesNotContain(home, seen.Take(round + 1));
+            Assert.Single(seen, home);
+            var at = seen.IndexOf(home);
+            Assert.Equal(w.Runtime.Focus.Targets().Where(t => t.Object != home).Select(t => t.Object).First(), at + 1 < seen.Count ? seen[at + 1] : w.Runtime.Focus.Targets()[0].Object);
+            // A press starts the count again: the way out waits for another quiet round.
+            w.Press(Key.Tab);
+            var after = new List<SceneObject?>();
+            for (var i = 0; i < round - 1; i++)
+            {
+                var before = w.Runtime.Focus.MovedAt;
+                Assert.True(w.Host.RunUntil(() => w.Runtime.Focus.MovedAt > before, 3), "the scan stopped");
+                after.Add(w.Runtime.Focus.Focused);
+            }
+            Assert.DoesNotContain(home, after);
+        }
+        if (scene == "home") Assert.Equal(w.Object("/Canvas/Groups/btnBelajar"), start);
+    }
+
     [Fact]
     public void In_the_runner_the_scan_offers_five_heights_and_the_switch_sends_the_bird_there()
     {

@@ -42,6 +42,20 @@ public class ProgramTests
         Assert.Contains(flag + " ", HurufRia.GameOptions.Usage);
     }
 
+    // Every command a replay script reads is in the help, in the form the script takes.
+    [Theory]
+    [InlineData("at 1 tap 10 10", "tap X Y")]
+    [InlineData("at 1 tap-object btnBack", "tap-object OBJ")]
+    [InlineData("at 1 drag-object a to-object b", "drag-object OBJ to-object OBJ")]
+    [InlineData("at 1 key shift-tab", "key NAME")]
+    [InlineData("at 1 hold right 0.5", "hold NAME SECONDS")]
+    [InlineData("at 1 key f11", "f11")]
+    public void EveryReplayCommandIsInTheHelp(string line, string help)
+    {
+        HurufRia.Engine.Replay.Parse(line, "run.txt");
+        Assert.Contains(help, HurufRia.GameOptions.Usage);
+    }
+
     [Fact]
     public void ReplayScriptWithABadLineStopsWithItsLineNumber()
     {

@@ -7,9 +7,12 @@ namespace HurufRia.Game;
 /// deck, the Jawi one too, Right is the arrow on the right), and Enter, unless the focus is on a
 /// button, says the card again the way it was said when it came.
 /// </summary>
-public class CardDeckKeys : Component, IKeyHandler
+public class CardDeckKeys : Component, IKeyHandler, IFocusStart
 {
     public GameManager? gameManager;
+
+    // The focus starts on the arrow to the next card, not on the way home.
+    public SceneObject? FocusStart() => gameManager?.btnNext is { ActiveInHierarchy: true } next ? next : null;
 
     public bool OnKey(Key key)
     {

@@ -6,9 +6,17 @@ namespace HurufRia.Game;
 /// The quiz by keys: Left and Right go among the answer cards (from anywhere else they go to the
 /// first or the last card), and Enter answers with the card the focus is on, as a tap would.
 /// </summary>
-public class QuizKeys : Component, IKeyHandler
+public class QuizKeys : Component, IKeyHandler, IFocusStart
 {
     public GameManagerSiapaSaya? quiz;
+
+    // The focus starts on the first answer card, not on the way home.
+    public SceneObject? FocusStart()
+    {
+        if (quiz?.parentSukuKata is not { } row) return null;
+        var cards = row.Transform.Children.Select(t => t.Owner).Where(o => o.ActiveInHierarchy && !o.RemovalScheduled).ToList();
+        return World.Focus.Targets().FirstOrDefault(t => t.Object is { } o && cards.Contains(o))?.Object;
+    }
 
     public bool OnKey(Key key)
     {

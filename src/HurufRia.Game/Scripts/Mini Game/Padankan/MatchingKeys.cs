@@ -10,7 +10,7 @@ namespace HurufRia.Game;
 /// there, with the board's own rules (on its match it connects, anywhere else it goes home);
 /// Escape puts it back. Sits beside the board's controller.
 /// </summary>
-public class MatchingKeys : Component, IKeyHandler, IFocusScope, IExtraFocusTargets
+public class MatchingKeys : Component, IKeyHandler, IFocusScope, IExtraFocusTargets, IFocusStart
 {
     // The carried tile hovers a little above the destination, so the child sees both.
     private static readonly Vector3 Hover = new(0f, 0.18f, 0f);
@@ -40,6 +40,13 @@ public class MatchingKeys : Component, IKeyHandler, IFocusScope, IExtraFocusTarg
     private void GoHome(SceneObject tile)
     {
         if (tile.GetComponent<FollowTarget>() is null) tile.Transform.Position = pickedAt;
+    }
+
+    // The focus starts on the first tile to pick up, not on the way home.
+    public SceneObject? FocusStart()
+    {
+        var sources = ExtraFocusTargets().ToList();
+        return World.Focus.Targets().FirstOrDefault(t => t.Object is { } o && sources.Contains(o))?.Object;
     }
 
     public bool OnKey(Key key)
