@@ -119,7 +119,11 @@ internal static class WeakMachineBench
         double Ms(int a, int b) => (stamps[b] - stamps[a]) * 1000.0 / Stopwatch.Frequency;
         int last = stamps.Count - 1;
         run.Fps = (last - WarmFrames) / (Ms(WarmFrames, last) / 1000.0);
-        for (int i = WarmFrames + 1; i <= last; i++) run.WorstFrameMs = Math.Max(run.WorstFrameMs, Ms(i - 1, i));
+        for (int i = WarmFrames + 1; i <= last; i++)
+        {
+            if (Ms(i - 1, i) > run.WorstFrameMs) run.WorstFrame = i - 1;
+            run.WorstFrameMs = Math.Max(run.WorstFrameMs, Ms(i - 1, i));
+        }
     }
 
     internal static double PeakRssMb()
@@ -156,6 +160,7 @@ internal static class WeakMachineBench
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && stamps.Count is 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120 or 299)
                         Console.Error.WriteLine($"frame {stamps.Count}: " + string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))) + $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0}");
                     var stats = host.Renderer!.Stats;
+                    if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;
                     if (stamps.Count == WarmFrames) stats.Quads = quads;
                     if (stamps.Count == WarmFrames + 1)
@@ -224,6 +229,8 @@ internal sealed class WeakRun
     public int Height { get; set; }
     public double Fps { get; set; }
     public double WorstFrameMs { get; set; }
+    /// <summary>Which frame it was (counted from the first).</summary>
+    public int WorstFrame { get; set; }
     public double PeakRssMb { get; set; }
     /// <summary>The quads' area over the window's, and the share of that area that is transparent texels.</summary>
     public double Cover { get; set; }

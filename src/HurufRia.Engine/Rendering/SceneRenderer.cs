@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private bool _hasLayer;
     private int _layerKey;
     private int _layerIdle;
+    private bool _layered;
     private Runtime? _focus;
 
     public SceneRenderer(FontSet fonts, TextWriter? errors = null)
@@ -74,9 +75,12 @@ public sealed class SceneRenderer : IDisposable
         var items = _painter.Items;
         _still.Plan(items, _painter.Commands, viewport, bg.R | bg.G << 8 | bg.B << 16);
         // The layer costs a copy of the whole viewport, far less than painting it with quads; it
-        // pays once it saves painting a third of the viewport.
-        bool layered = _still.LayerArea >= LayerWorthIt * vw * vh;
+        // pays once it saves painting a third of the viewport. Once in use it stays until it saves
+        // less than a fifth, so a scene near the mark does not switch it on and off.
+        bool layered = _still.LayerArea >= (_layered ? LayerStillWorthIt : LayerWorthIt) * vw * vh;
+        _layered = layered;
         if (layered) UpdateLayer(viewport, bg);
+        else if (++_framesPresented == WarmLayerAtFrame && items.Count > 0) WarmLayer(viewport, bg);
 
         // The sky is the clear colour and only the bars are painted over it: with software GL a
         // second full-screen fill each frame cost more than all the pictures on a card.
@@ -137,7 +141,28 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private const double LayerWorthIt = 0.33;
+    private const int LayerKeepFrames = 600;
+    private const double LayerWorthIt = 0.33, LayerStillWorthIt = 0.2;
+    /// <summary>
+    /// Software GL compiles its drawing code for the layer's blending and copy the first time they
+    /// are used, which stalls that frame by tens of milliseconds. Done in the start-up frames,
+    /// where nobody sees it, the first still moment of a scene does not jerk.
+    /// </summary>
+    private void WarmLayer((int X, int Y, int Width, int Height) viewport, RColor bg)
+    {
+        var (vx, vy, vw, vh) = viewport;
+        _still.InLayer.Clear();
+        for (int i = 0; i < _painter.Items.Count; i++) _still.InLayer.Add(i == 0);
+        UpdateLayer(viewport, bg);
+        LayerCopy.Blit(_layer.Id, vw, vh, vx, Raylib.GetRenderHeight() - vy - vh);
+        // Made again when it is first wanted (only its memory then); the screen is cleared after this.
+        DropLayer();
+        Stats.LayerRedraws--;
+    }
+
+    private const int WarmLayerAtFrame = 2;
+    private int _framesPresented;
+
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>A render texture of colour only: raylib's own adds a depth buffer as big again, which 2D drawing never reads.</summary>
@@ -178,7 +203,8 @@ public sealed class SceneRenderer : IDisposable
     public void EndFrame()
     {
         _cache.EndFrame();
-        if (_hasLayer && ++_layerIdle > _cache.KeepUnusedFrames) DropLayer();
+        // Kept through a scene's busy moments (making it again costs a frame); let go in a scene without still things.
+        if (_hasLayer && ++_layerIdle > LayerKeepFrames) DropLayer();
     }
 
     /// <summary>The shown world drawables in the order they are drawn (first is at the back).</summary>

@@ -42,4 +42,26 @@ public class HandHintTests
         Assert.Equal(2, hint.Shown);
         Assert.False(hint.IsShowing);
     }
+    [Fact]
+    public void The_sweep_rests_the_fingertip_on_each_answers_picture_not_its_name_tag()
+    {
+        var s = new CardScene("siapa-saya");
+        var hint = HandHint.In(s.Runtime)!;
+        Assert.True(s.RunUntil(() => hint.IsShowing, 8));
+        var camera = s.Runtime.Camera;
+        var path = new List<Vector2>();
+        while (hint.IsShowing && path.Count < 600)
+        {
+            path.Add(camera.WorldToScreenPoint(hint.hand!.Transform.Position));
+            s.Host.Step();
+        }
+        var answers = GameManagerSiapaSaya.In(s.Runtime)!.parentSukuKata.Transform.Children.Select(c => c.Owner).ToList();
+        Assert.Equal(3, answers.Count);
+        foreach (var answer in answers)
+        {
+            var picture = camera.WorldToScreenPoint(answer.Transform.Children.Single(c => c.Owner.Name == "Picture").Position);
+            var closest = path.Min(p => Vector2.Distance(p, picture));
+            Assert.True(closest < 6, $"the fingertip came no nearer than {closest:0} px to {answer.Name}'s picture");
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using HurufRia.Engine;
 using HurufRia.Engine.Preferences;
+using HurufRia.Game;
 using HurufRia.Tests.Preferences;
 
 namespace HurufRia.Tests.Home;
@@ -31,6 +32,15 @@ public sealed class SaveProblemMarkTests : IDisposable
         Assert.StartsWith("Tidak dapat disimpan: ", reason);
         Assert.DoesNotContain(blocked, reason);
     }
+
+    [Theory]
+    [InlineData("Read-only file system : '/home/a/.config/hurufria/preferences.json.tmp'", "Tidak dapat disimpan: folder tetapan tidak boleh ditulis")]
+    [InlineData("Access to the path '/x/preferences.json.tmp' is denied.", "Tidak dapat disimpan: folder tetapan tidak boleh ditulis")]
+    [InlineData("No space left on device : '/x/preferences.json.tmp'", "Tidak dapat disimpan: cakera sudah penuh")]
+    [InlineData("There is not enough space on the disk. : 'C:\\x\\preferences.json.tmp'", "Tidak dapat disimpan: cakera sudah penuh")]
+    [InlineData("Input/output error : '/x/preferences.json.tmp'", "Tidak dapat disimpan: Input/output error")]
+    public void The_reason_a_parent_can_act_on_is_said_in_Malay(string failure, string shown) =>
+        Assert.Equal(shown, SaveProblemMark.Describe(failure));
 
     [Fact]
     public void With_saves_working_the_settings_window_shows_no_mark()

@@ -133,8 +133,10 @@ public class HandHint : Component
             {
                 if (GameManagerSiapaSaya.In(World) is not { isLoaded: false, isAnswered: false } quiz) return null;
                 if (CardParts.Child(quiz.parentPicture, 0) is not { } question) return null;
+                // On each answer's picture, not its name tag, where a card has one.
                 var answers = quiz.parentSukuKata.Transform.Children.Select(c => c.Owner).Where(o => !o.RemovalScheduled)
-                    .Select(P).OrderBy(p => p.X).ToList();
+                    .Select(o => P(o.Transform.Children.Select(c => c.Owner).FirstOrDefault(c => c.Name == "Picture") ?? o))
+                    .OrderBy(p => p.X).ToList();
                 if (answers.Count == 0) return null;
                 // The tap on the question, then the sweep from the first answer to the last.
                 return [P(question), P(question), .. answers];
