@@ -65,24 +65,9 @@ internal static class LearningRecordFile
     /// <summary>Parses a whole file; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static (Dictionary<(string, string), LearningItem>, Dictionary<DateOnly, Dictionary<string, ActivityDay>>) Read(string text)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"it is not valid JSON ({PreferenceFile.FirstLine(e.Message)})");
-        }
-        using (document)
+        using (var document = PreferenceFile.ParseVersioned(text, Version))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("it does not hold a JSON object");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32Safe(out var v))
-                throw new InvalidDataException("it has no \"version\" number");
-            if (v != Version)
-                throw new InvalidDataException($"it has version {v}, this game reads version {Version}");
 
             var (items, days) = Empty();
             foreach (var deck in Object(root, "items", "the record").EnumerateObject())
@@ -143,10 +128,4 @@ internal static class LearningRecordFile
     static double Number(JsonElement parent, string name, string what) =>
         parent.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetDouble(out var d) && double.IsFinite(d)
             ? d : throw new InvalidDataException($"{what} has no \"{name}\" number");
-
-    static bool TryGetInt32Safe(this JsonElement e, out int v)
-    {
-        v = 0;
-        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v);
-    }
 }

@@ -64,26 +64,9 @@ internal static class PreferenceFile
     /// <summary>Parses a whole file; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static Dictionary<string, object> Read(string text)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"it is not valid JSON ({FirstLine(e.Message)})");
-        }
-
-        using (document)
+        using (var document = ParseVersioned(text, Version))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("it does not hold a JSON object");
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var v))
-                throw new InvalidDataException("it has no \"version\" number");
-            if (v != Version)
-                throw new InvalidDataException($"it has version {v}, this game reads version {Version}");
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("it has no \"values\" object");
 
@@ -153,6 +136,40 @@ internal static class PreferenceFile
             "-Infinity" => float.NegativeInfinity,
             _ => null,
         };
+    }
+
+    /// <summary>
+    /// Parses a data file's JSON and checks it is an object carrying this game's version; the
+    /// caller disposes the document. Throws <see cref="InvalidDataException"/> saying what is wrong.
+    /// </summary>
+    internal static JsonDocument ParseVersioned(string text, int version)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"it is not valid JSON ({FirstLine(e.Message)})");
+        }
+        try
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("it does not hold a JSON object");
+            if (!root.TryGetProperty("version", out var found) || found.ValueKind != JsonValueKind.Number
+                || !found.TryGetInt32(out var v))
+                throw new InvalidDataException("it has no \"version\" number");
+            if (v != version)
+                throw new InvalidDataException($"it has version {v}, this game reads version {version}");
+            return document;
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
     }
 
     internal static string FirstLine(string message)
