@@ -36,7 +36,8 @@ internal static class BareLoop
         var present = new Stopwatch();
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
-            run.Stamps.Add(Stopwatch.GetTimestamp());
+            run.Samples.Add(FrameSample.Take());
+            run.Stamps.Add(run.Samples[^1].Stamp);
             if (f == warmFrames) run.StartCpu();
             draw.Restart();
             Raylib.BeginDrawing();
@@ -52,7 +53,9 @@ internal static class BareLoop
             present.Restart();
             Raylib.EndDrawing();
             present.Stop();
-            if (f >= warmFrames) run.Timings.Add(new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds));
+            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds);
+            run.AllTimings.Add(timing);
+            if (f >= warmFrames) run.Timings.Add(timing);
         }
         run.StopCpu();
         foreach (var t in textures) Raylib.UnloadTexture(t);

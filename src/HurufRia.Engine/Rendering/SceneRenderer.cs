@@ -123,6 +123,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _layer = LoadLayer(vw, vh);
             _hasLayer = true;
+            Stats.LayersMade++;
         }
         else if (_layerKey == _still.Key) return;
         _layerKey = _still.Key;
@@ -158,6 +159,7 @@ public sealed class SceneRenderer : IDisposable
         // Made again when it is first wanted (only its memory then); the screen is cleared after this.
         DropLayer();
         Stats.LayerRedraws--;
+        Stats.LayersMade--;
     }
 
     private const int WarmLayerAtFrame = 2;
