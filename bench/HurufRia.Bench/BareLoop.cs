@@ -21,7 +21,9 @@ internal static class BareLoop
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "bare loop");
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(capped ? 60 : 0);
+        // Capped as the game caps itself.
+        Raylib.SetTargetFPS(0);
+        var pacer = capped ? new FramePacer(HeadlessHost.DefaultStep) : null;
         var textures = new List<Texture2D>();
         using (var svg = new SvgRasterizer())
         {
@@ -53,7 +55,8 @@ internal static class BareLoop
             present.Restart();
             Raylib.EndDrawing();
             present.Stop();
-            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds);
+            pacer?.Wait();
+            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds, (pacer?.LastWait ?? 0) * 1000);
             run.AllTimings.Add(timing);
             if (f >= warmFrames) run.Timings.Add(timing);
         }

@@ -47,7 +47,7 @@ internal static class WeakMachineBench
         try
         {
             Console.WriteLine($"{frames} frames a scene at most 60 a second, window {window}, on cpus {cpus} (taskset), best of {runs}; the first {WarmFrames} not counted");
-            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | quads cover transparent | painted from-layer layer-redraws | step / draw / present ms");
+            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | quads cover transparent | painted from-layer layer-redraws | step / draw / present / wait ms");
             var worst = (Fps: double.MaxValue, FrameMs: 0.0, Rss: 0.0);
             foreach (var scene in scenes)
             {
@@ -70,7 +70,7 @@ internal static class WeakMachineBench
                 double ratio = game!.PeakRssMb / bare!.PeakRssMb;
                 worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
                 Console.WriteLine(string.Create(Inv,
-                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws,13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0}"));
+                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws,13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0} / {game.PhaseMs.ElementAtOrDefault(3):0.0}"));
             }
             Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
             return 0;
@@ -208,10 +208,10 @@ internal static class WeakMachineBench
             if (shown is { } ran)
             {
                 var ft = ran.FrameTimings;
-                Score(result, samples, i => i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}") : "");
+                Score(result, samples, i => i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : "");
                 var counted = ran.FrameTimings.Skip(WarmFrames).ToList();
                 double Median(Func<FrameTiming, double> f) => counted.Select(f).Order().ElementAtOrDefault(counted.Count / 2);
-                result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs)];
+                result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs), Median(t => t.WaitMs)];
             }
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
@@ -242,7 +242,7 @@ internal static class WeakMachineBench
         var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full);
         var result = new WeakRun { Width = game.Width, Height = game.Height };
         var all = run.AllTimings;
-        Score(result, run.Samples, i => i < all.Count ? string.Create(Inv, $"draw {all[i].DrawMs:0.0}, present {all[i].PresentMs:0.0}") : "");
+        Score(result, run.Samples, i => i < all.Count ? string.Create(Inv, $"draw {all[i].DrawMs:0.0}, present {all[i].PresentMs:0.0}, wait {all[i].WaitMs:0.0}") : "");
         result.PeakRssMb = PeakRssMb();
         File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
         return 0;
@@ -269,6 +269,6 @@ internal sealed class WeakRun
     public List<float[]> Quads { get; set; } = new();
     /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
     public List<string> SlowFrames { get; set; } = new();
-    /// <summary>Median milliseconds of a frame's step, drawing calls and presenting (with the wait for the 60 Hz cap).</summary>
-    public double[] PhaseMs { get; set; } = [0, 0, 0];
+    /// <summary>Median milliseconds of a frame's step, drawing calls, presenting and the wait for the 60 Hz cap.</summary>
+    public double[] PhaseMs { get; set; } = [0, 0, 0, 0];
 }
