@@ -70,7 +70,7 @@ internal static class WeakMachineBench
                 double ratio = game!.PeakRssMb / bare!.PeakRssMb;
                 worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
                 Console.WriteLine(string.Create(Inv,
-                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws,13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0} / {game.PhaseMs.ElementAtOrDefault(3):0.0}"));
+                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws + " (" + game.LayerPartRedraws + " in part)",13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0} / {game.PhaseMs.ElementAtOrDefault(3):0.0}"));
             }
             Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
             return 0;
@@ -180,7 +180,7 @@ internal static class WeakMachineBench
                 host.BeforeFrame += () =>
                 {
                     var r = host.Renderer!;
-                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayersMade, rt.ScenesLoaded));
+                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded));
                     stamps.Add(samples[^1].Stamp);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && stamps.Count is 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120 or 299)
                         Console.Error.WriteLine($"frame {stamps.Count}: " + string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))) + $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0}");
@@ -215,6 +215,7 @@ internal static class WeakMachineBench
             }
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
+            result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
                 var gc = GC.GetGCMemoryInfo();
@@ -266,6 +267,8 @@ internal sealed class WeakRun
     public double Filled { get; set; }
     public int FromLayer { get; set; }
     public int LayerRedraws { get; set; }
+    /// <summary>Of those, the ones drawn only where the layer changed.</summary>
+    public int LayerPartRedraws { get; set; }
     public List<float[]> Quads { get; set; } = new();
     /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
     public List<string> SlowFrames { get; set; } = new();

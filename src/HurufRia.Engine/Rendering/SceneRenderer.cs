@@ -133,7 +133,11 @@ public sealed class SceneRenderer : IDisposable
         Stats.LayerRedraws++;
         var damage = _still.Damage(viewport);
         if (damage is null) RedrawLayer(viewport, bg, null);
-        else foreach (var rect in damage) RedrawLayer(viewport, bg, rect);
+        else
+        {
+            Stats.LayerPartRedraws++;
+            foreach (var rect in damage) RedrawLayer(viewport, bg, rect);
+        }
         _still.MarkDrawn();
     }
 
