@@ -61,8 +61,8 @@ internal static class WeakMachineBench
                     if (b is null) return 1;
                     if (slowFrames)
                     {
-                        foreach (var line in g.SlowFrames) Console.WriteLine($"  {scene} run {r} game {line}");
-                        foreach (var line in b.SlowFrames) Console.WriteLine($"  {scene} run {r} bare {line}");
+                        SlowLines(scene, r, "game", g.SlowFrames);
+                        SlowLines(scene, r, "bare", b.SlowFrames);
                     }
                     game = Best(game, g);
                     bare = Best(bare, b);
@@ -79,6 +79,14 @@ internal static class WeakMachineBench
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>A run's slow frames, a screenful at most: a scene that is slow all through says so in one more line.</summary>
+    private static void SlowLines(string scene, int run, string who, List<string> lines)
+    {
+        const int Most = 12;
+        foreach (var line in lines.Take(Most)) Console.WriteLine($"  {scene} run {run} {who} {line}");
+        if (lines.Count > Most) Console.WriteLine($"  {scene} run {run} {who}: {lines.Count - Most} more frames over {SlowFrameMs} ms");
     }
 
     // Best of the runs, figure by figure: the machine's other load only ever adds.
@@ -103,9 +111,10 @@ internal static class WeakMachineBench
         foreach (var a in new[] { "-c", cpus, Environment.ProcessPath! }) info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(WeakMachineBench).Assembly.Location);
         foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
-        // Compiled as the release is (src/HurufRia.csproj): without tiering, so no method is
-        // compiled again in the middle of the measured frames.
-        info.Environment["DOTNET_TieredCompilation"] = "0";
+        // The game compiled as the release is (src/HurufRia.csproj): without tiering, so no method
+        // is compiled again in the middle of the measured frames. The bare loop stays a plain
+        // program with the runtime's defaults (without tiering its peak RSS is some 14 MB lower).
+        if (mode == "weak-game") info.Environment["DOTNET_TieredCompilation"] = "0";
         using var p = Process.Start(info)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();
