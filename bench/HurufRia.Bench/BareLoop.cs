@@ -15,7 +15,7 @@ namespace HurufRia.Bench;
 internal static class BareLoop
 {
     public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles,
-        int width = 1280, int height = 720, bool fullscreen = false)
+        int width = 1280, int height = 720, bool fullscreen = false, Action<int>? atFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -37,6 +37,7 @@ internal static class BareLoop
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             run.Stamps.Add(Stopwatch.GetTimestamp());
+            atFrame?.Invoke(f);
             if (f == warmFrames) run.StartCpu();
             draw.Restart();
             Raylib.BeginDrawing();

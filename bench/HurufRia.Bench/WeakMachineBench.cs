@@ -18,11 +18,8 @@ namespace HurufRia.Bench;
 /// Each run is a process of its own; the best of the runs counts, as other work on the machine
 /// only ever makes a run slower.
 /// </summary>
-internal static partial class WeakMachineBench
+internal static class WeakMachineBench
 {
-    [System.Runtime.InteropServices.LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
-
     private const int WarmFrames = 60;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -154,7 +151,7 @@ internal static partial class WeakMachineBench
             .Select(l => l.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries)).Select(p => string.Create(Inv, $"{p[0]}{double.Parse(p[1], Inv) / 1024:0}")))
         + string.Create(Inv, $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0} (gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)})");
 
-    // WEAK_SMAPS=DIR keeps each process's memory map at its end, to see what the difference is made of.
+    // WEAK_SMAPS=DIR keeps each process's memory map at its last frame, to see what the difference is made of.
     private static void KeepSmaps(string resultFile)
     {
         if (Environment.GetEnvironmentVariable("WEAK_SMAPS") is { Length: > 0 } dir)
@@ -188,15 +185,9 @@ internal static partial class WeakMachineBench
                 {
                     stamps.Add(Stopwatch.GetTimestamp());
                     AllocationTicks.Frame = stamps.Count;
+                    if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0))
-                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()}");
-                    if (Environment.GetEnvironmentVariable("WEAK_TRIM") is { } trimAt && stamps.Count == int.Parse(trimAt, Inv))
-                    {
-                        Console.Error.WriteLine($"before trim: {MemoryLine()}");
-                        if (Environment.GetEnvironmentVariable("WEAK_TRIM_GC") is not null) GC.Collect(2, GCCollectionMode.Aggressive, true, true);
-                        Console.Error.WriteLine($"after gc: {MemoryLine()}");
-                        Console.Error.WriteLine($"trim {malloc_trim(0)}: {MemoryLine()}");
-                    }
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {host.Renderer!.Cache.RasterizeCount} textures {host.Renderer.Cache.Count}");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;
@@ -227,7 +218,6 @@ internal static partial class WeakMachineBench
             }
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
-            KeepSmaps(resultFile);
             ticks?.Print();
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
@@ -253,11 +243,10 @@ internal static partial class WeakMachineBench
         var svgs = Directory.GetFiles(Path.Combine(content, "pictures", "words"), "*.svg").Order().ToArray();
         var quads = game.Quads.Select(q => (new Vector2(q[0], q[1]), new Vector2(q[2], q[3]), q[4])).ToList();
         var (full, w, h) = ParseWindow(window);
-        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full);
+        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full, atFrame: f => { if (f == frames - 1) KeepSmaps(resultFile); });
         var result = new WeakRun { Width = game.Width, Height = game.Height };
         Score(result, run.Stamps);
         result.PeakRssMb = PeakRssMb();
-        KeepSmaps(resultFile);
         File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
         return 0;
     }

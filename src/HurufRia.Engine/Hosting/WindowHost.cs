@@ -111,9 +111,24 @@ public sealed class WindowHost : IDisposable
         // 60 frames a second is smooth for a picture-book game and spares a laptop's battery; vsync
         // still paces it on a real screen.
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) FillScreen(width, height);
         _open = true;
         return true;
+    }
+
+    // The window takes the screen's size only once the window system has said so; waiting for that
+    // here spares the first frame drawing (and rasterising every picture) at the old size.
+    private static void FillScreen(int width, int height)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        if (Raylib.GetMonitorWidth(monitor) == width && Raylib.GetMonitorHeight(monitor) == height) return;
+        var waited = Stopwatch.StartNew();
+        while (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && waited.ElapsedMilliseconds < 200)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
     }
 
     public const string FirstFrameLine = "window: first frame shown";
