@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private readonly ClickCatcher _clicks = new();
     private bool _sceneNewLastFrame;
     private bool _open;
+    private FramePacer? _pacer;
     // Linux only: the display probe, the work area and the quick-click catcher's raw buttons.
     private readonly X11Connection? _x11;
 
@@ -109,8 +110,9 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         // 60 frames a second is smooth for a picture-book game and spares a laptop's battery; vsync
-        // still paces it on a real screen.
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // still paces it on a real screen. The cap is the game's own (see FramePacer), not raylib's.
+        Raylib.SetTargetFPS(0);
+        _pacer = options.Uncapped ? null : new FramePacer(HeadlessHost.DefaultStep);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _open = true;
         return true;
@@ -188,10 +190,11 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
                 _renderer.EndFrame();
                 phase.Stop();
+                _pacer?.Wait();
 
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
-                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds));
+                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds, (_pacer?.LastWait ?? 0) * 1000));
                 if (FirstFrameSeconds is null)
                 {
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
