@@ -15,13 +15,15 @@ namespace HurufRia.Bench;
 internal static class BareLoop
 {
     public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles,
-        int width = 1280, int height = 720, bool fullscreen = false)
+        int width = 1280, int height = 720, bool fullscreen = false, Action<int>? atFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "bare loop");
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(capped ? 60 : 0);
+        // Capped as the game caps itself.
+        Raylib.SetTargetFPS(0);
+        var pacer = capped ? new FramePacer(HeadlessHost.DefaultStep) : null;
         var textures = new List<Texture2D>();
         using (var svg = new SvgRasterizer())
         {
@@ -36,7 +38,9 @@ internal static class BareLoop
         var present = new Stopwatch();
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
-            run.Stamps.Add(Stopwatch.GetTimestamp());
+            run.Samples.Add(FrameSample.Take());
+            run.Stamps.Add(run.Samples[^1].Stamp);
+            atFrame?.Invoke(f);
             if (f == warmFrames) run.StartCpu();
             draw.Restart();
             Raylib.BeginDrawing();
@@ -52,7 +56,10 @@ internal static class BareLoop
             present.Restart();
             Raylib.EndDrawing();
             present.Stop();
-            if (f >= warmFrames) run.Timings.Add(new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds));
+            pacer?.Wait();
+            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds, (pacer?.LastWait ?? 0) * 1000);
+            run.AllTimings.Add(timing);
+            if (f >= warmFrames) run.Timings.Add(timing);
         }
         run.StopCpu();
         foreach (var t in textures) Raylib.UnloadTexture(t);

@@ -15,6 +15,10 @@ internal sealed partial class FrameRun
     public List<FrameTiming> Timings { get; } = new();
     /// <summary>When each frame began (Stopwatch ticks), warm-up frames too.</summary>
     public List<long> Stamps { get; } = new();
+    /// <summary>What the process had done as each frame began, warm-up frames too.</summary>
+    public List<FrameSample> Samples { get; } = new();
+    /// <summary>Every frame's phases, warm-up frames too.</summary>
+    public List<FrameTiming> AllTimings { get; } = new();
     public double CpuMsPerFrame { get; private set; }
     /// <summary>CPU of the thread that runs the frame loop alone (the rest is GL's and the runtime's threads).</summary>
     public double LoopThreadCpuMsPerFrame { get; private set; }

@@ -27,6 +27,7 @@ internal static class WeakMachineBench
     {
         int frames = 600, runs = 2;
         string cpus = "0,1", window = "full";
+        bool slowFrames = Environment.GetEnvironmentVariable("WEAK_SLOW_FRAMES") is not null;
         var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -36,6 +37,7 @@ internal static class WeakMachineBench
                 case "--runs": runs = int.Parse(args[++i], Inv); break;
                 case "--cpus": cpus = args[++i]; break;
                 case "--window": window = args[++i]; break;
+                case "--slow-frames": slowFrames = true; break;
                 default: scenes.Add(args[i]); break;
             }
         }
@@ -45,7 +47,7 @@ internal static class WeakMachineBench
         try
         {
             Console.WriteLine($"{frames} frames a scene at most 60 a second, window {window}, on cpus {cpus} (taskset), best of {runs}; the first {WarmFrames} not counted");
-            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | quads cover transparent | painted from-layer layer-redraws | step / draw / present ms");
+            Console.WriteLine("scene              | window    | fps game bare | worst ms game bare | peak RSS MB game bare ratio | quads cover transparent | painted from-layer layer-redraws | step / draw / present / wait ms");
             var worst = (Fps: double.MaxValue, FrameMs: 0.0, Rss: 0.0);
             foreach (var scene in scenes)
             {
@@ -57,13 +59,18 @@ internal static class WeakMachineBench
                     if (g is null) return 1;
                     var b = Child(cpus, Path.Combine(dir, $"{scene}-{r}-bare.json"), "weak-bare", gameFile, frames, window);
                     if (b is null) return 1;
+                    if (slowFrames)
+                    {
+                        foreach (var line in g.SlowFrames) Console.WriteLine($"  {scene} run {r} game {line}");
+                        foreach (var line in b.SlowFrames) Console.WriteLine($"  {scene} run {r} bare {line}");
+                    }
                     game = Best(game, g);
                     bare = Best(bare, b);
                 }
                 double ratio = game!.PeakRssMb / bare!.PeakRssMb;
                 worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
                 Console.WriteLine(string.Create(Inv,
-                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws,13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0}"));
+                    $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws + " (" + game.LayerPartRedraws + " in part)",13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0} / {game.PhaseMs.ElementAtOrDefault(3):0.0}"));
             }
             Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
             return 0;
@@ -93,9 +100,12 @@ internal static class WeakMachineBench
     private static WeakRun? Child(string cpus, string resultFile, string mode, string what, int frames, string window)
     {
         var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", cpus, Environment.ProcessPath! }) info.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(WeakMachineBench).Assembly.Location);
+        foreach (var a in new[] { "-c", cpus }) info.ArgumentList.Add(a);
+        foreach (var a in ChildCommand(mode == "weak-game")) info.ArgumentList.Add(a);
         foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
+        // Compiled as the release is (src/HurufRia.csproj): without tiering, so no method is
+        // compiled again in the middle of the measured frames.
+        info.Environment["DOTNET_TieredCompilation"] = "0";
         using var p = Process.Start(info)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();
@@ -105,11 +115,36 @@ internal static class WeakMachineBench
         return null;
     }
 
+    // The game's process runs under the game's own runtime settings (its GC budget, its globalization),
+    // as the game's program starts; the bare loop keeps the runtime's defaults, as a plain program would.
+    private static IEnumerable<string> ChildCommand(bool asTheGame)
+    {
+        var bench = typeof(WeakMachineBench).Assembly.Location;
+        var gameConfig = Path.Combine(AppContext.BaseDirectory, "HurufRia.runtimeconfig.json");
+        if (!asTheGame)
+            return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [Environment.ProcessPath!, bench] : [Environment.ProcessPath!];
+        if (!File.Exists(gameConfig)) throw new FileNotFoundException("the game's runtime settings are not beside the bench", gameConfig);
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        return [dotnet, "exec", "--runtimeconfig", gameConfig, "--depsfile", Path.ChangeExtension(bench, ".deps.json"), bench];
+    }
+
     private static (bool Full, int Width, int Height) ParseWindow(string window)
     {
         if (window == "full") return (true, 1280, 720);
         var parts = window.Split('x');
         return (false, int.Parse(parts[0], Inv), int.Parse(parts[1], Inv));
+    }
+
+    /// <summary>A frame longer than this after the first second shows as a jerk.</summary>
+    private const double SlowFrameMs = 33;
+
+    /// <summary>Frames a second, the worst frame, and a line for each slow frame, from samples taken as each frame began.</summary>
+    internal static void Score(WeakRun run, IReadOnlyList<FrameSample> samples, Func<int, string> phases)
+    {
+        Score(run, samples.Select(s => s.Stamp).ToList());
+        for (int i = WarmFrames + 1; i < samples.Count; i++)
+            if ((samples[i].Stamp - samples[i - 1].Stamp) * 1000.0 / Stopwatch.Frequency > SlowFrameMs)
+                run.SlowFrames.Add(FrameSample.Describe(i - 1, samples[i - 1], samples[i], phases(i - 1)));
     }
 
     /// <summary>Frames a second and the worst frame from the start time of each frame.</summary>
@@ -132,6 +167,19 @@ internal static class WeakMachineBench
         return line is null ? 0 : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], Inv) / 1024.0;
     }
 
+    // VmHWM and the kinds of resident memory in MB, and what the GC has committed.
+    internal static string MemoryLine() =>
+        string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHWM", StringComparison.Ordinal) || l.StartsWith("Rss", StringComparison.Ordinal))
+            .Select(l => l.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries)).Select(p => string.Create(Inv, $"{p[0]}{double.Parse(p[1], Inv) / 1024:0}")))
+        + string.Create(Inv, $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0} (gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)})");
+
+    // WEAK_SMAPS=DIR keeps each process's memory map at its last frame, to see what the difference is made of.
+    private static void KeepSmaps(string resultFile)
+    {
+        if (Environment.GetEnvironmentVariable("WEAK_SMAPS") is { Length: > 0 } dir)
+            File.Copy("/proc/self/smaps", Path.Combine(dir, Path.GetFileNameWithoutExtension(resultFile) + ".smaps"), overwrite: true);
+    }
+
     // ---- the measuring processes ---------------------------------------------------------
 
     /// <summary>One scene as the game's window launcher starts it: sound, content warm-up, the 60 Hz cap.</summary>
@@ -140,12 +188,14 @@ internal static class WeakMachineBench
         var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
         var prefs = PreferenceStore.Open(data, _ => { });
+        using var ticks = Environment.GetEnvironmentVariable("WEAK_ALLOC") is null ? null : new AllocationTicks();
         try
         {
             var (full, w, h) = ParseWindow(window);
             var library = new ContentLibrary(content, typeof(HurufRia.Game.LoadScene).Assembly);
             var result = new WeakRun();
             var stamps = new List<long>(frames);
+            var samples = new List<FrameSample>(frames + 1);
             int redraws = 0;
             var options = new WindowOptions { Width = w, Height = h, Fullscreen = full, Frames = frames, FontFolder = Path.Combine(content, "fonts"), ContentRoot = content };
             WindowHost? shown = null;
@@ -156,9 +206,13 @@ internal static class WeakMachineBench
                 var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
                 host.BeforeFrame += () =>
                 {
-                    stamps.Add(Stopwatch.GetTimestamp());
-                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && stamps.Count is 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120 or 299)
-                        Console.Error.WriteLine($"frame {stamps.Count}: " + string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))) + $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0}");
+                    var r = host.Renderer!;
+                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded));
+                    stamps.Add(samples[^1].Stamp);
+                    AllocationTicks.Frame = stamps.Count;
+                    if (stamps.Count == frames - 1) KeepSmaps(resultFile);
+                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0))
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} textures {r.Cache.Count}");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;
@@ -180,15 +234,18 @@ internal static class WeakMachineBench
                 return rt;
             });
             if (code != 0) return code;
-            Score(result, stamps);
             if (shown is { } ran)
             {
+                var ft = ran.FrameTimings;
+                Score(result, samples, i => i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : "");
                 var counted = ran.FrameTimings.Skip(WarmFrames).ToList();
                 double Median(Func<FrameTiming, double> f) => counted.Select(f).Order().ElementAtOrDefault(counted.Count / 2);
-                result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs)];
+                result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs), Median(t => t.WaitMs)];
             }
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
+            result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
+            ticks?.Print();
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
                 var gc = GC.GetGCMemoryInfo();
@@ -213,9 +270,10 @@ internal static class WeakMachineBench
         var svgs = Directory.GetFiles(Path.Combine(content, "pictures", "words"), "*.svg").Order().ToArray();
         var quads = game.Quads.Select(q => (new Vector2(q[0], q[1]), new Vector2(q[2], q[3]), q[4])).ToList();
         var (full, w, h) = ParseWindow(window);
-        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full);
+        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full, atFrame: f => { if (f == frames - 1) KeepSmaps(resultFile); });
         var result = new WeakRun { Width = game.Width, Height = game.Height };
-        Score(result, run.Stamps);
+        var all = run.AllTimings;
+        Score(result, run.Samples, i => i < all.Count ? string.Create(Inv, $"draw {all[i].DrawMs:0.0}, present {all[i].PresentMs:0.0}, wait {all[i].WaitMs:0.0}") : "");
         result.PeakRssMb = PeakRssMb();
         File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
         return 0;
@@ -239,7 +297,11 @@ internal sealed class WeakRun
     public double Filled { get; set; }
     public int FromLayer { get; set; }
     public int LayerRedraws { get; set; }
+    /// <summary>Of those, the ones drawn only where the layer changed.</summary>
+    public int LayerPartRedraws { get; set; }
     public List<float[]> Quads { get; set; } = new();
-    /// <summary>Median milliseconds of a frame's step, drawing calls and presenting (with the wait for the 60 Hz cap).</summary>
-    public double[] PhaseMs { get; set; } = [0, 0, 0];
+    /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
+    public List<string> SlowFrames { get; set; } = new();
+    /// <summary>Median milliseconds of a frame's step, drawing calls, presenting and the wait for the 60 Hz cap.</summary>
+    public double[] PhaseMs { get; set; } = [0, 0, 0, 0];
 }

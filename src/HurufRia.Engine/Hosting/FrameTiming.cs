@@ -1,10 +1,11 @@
 namespace HurufRia.Engine;
 
 /// <summary>
-/// Where one window frame's time went: the frame step (game logic), building the draw calls, and
-/// presenting (raylib flushes the batch to GL and swaps; with software GL the pixels are filled here).
+/// Where one window frame's time went: the frame step (game logic), building the draw calls,
+/// presenting (raylib flushes the batch to GL and swaps; with software GL the pixels are filled
+/// here), and waiting for the 60 Hz cap.
 /// </summary>
-public readonly record struct FrameTiming(double UpdateMs, double DrawMs, double PresentMs)
+public readonly record struct FrameTiming(double UpdateMs, double DrawMs, double PresentMs, double WaitMs = 0)
 {
     public double TotalMs => UpdateMs + DrawMs + PresentMs;
 }

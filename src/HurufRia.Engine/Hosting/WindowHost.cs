@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private readonly ClickCatcher _clicks = new();
     private bool _sceneNewLastFrame;
     private bool _open;
+    private FramePacer? _pacer;
     // Linux only: the display probe, the work area and the quick-click catcher's raw buttons.
     private readonly X11Connection? _x11;
 
@@ -109,11 +110,27 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         // 60 frames a second is smooth for a picture-book game and spares a laptop's battery; vsync
-        // still paces it on a real screen.
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // still paces it on a real screen. The cap is the game's own (see FramePacer), not raylib's.
+        Raylib.SetTargetFPS(0);
+        _pacer = options.Uncapped ? null : new FramePacer(HeadlessHost.DefaultStep);
+        if (options.Fullscreen) FillScreen(width, height);
         _open = true;
         return true;
+    }
+
+    // The window takes the screen's size only once the window system has said so; waiting for that
+    // here spares the first frame drawing (and rasterising every picture) at the old size.
+    private static void FillScreen(int width, int height)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        if (Raylib.GetMonitorWidth(monitor) == width && Raylib.GetMonitorHeight(monitor) == height) return;
+        var waited = Stopwatch.StartNew();
+        while (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && waited.ElapsedMilliseconds < 200)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
     }
 
     public const string FirstFrameLine = "window: first frame shown";
@@ -188,10 +205,11 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
                 _renderer.EndFrame();
                 phase.Stop();
+                _pacer?.Wait();
 
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
-                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds));
+                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds, (_pacer?.LastWait ?? 0) * 1000));
                 if (FirstFrameSeconds is null)
                 {
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -5,7 +5,8 @@ namespace HurufRia.Engine;
 /// <summary>
 /// The keyboard's and the one switch's way into the game. Everything a finger can tap can take the
 /// focus; Tab and Shift+Tab step through the targets in screen order (rows top to bottom, each
-/// left to right), the arrows go to the nearest target that way, Enter and Space tap the focused
+/// left to right; a panel beside the play, <see cref="FocusGroup"/>, after them as one block) and
+/// repeat while held, the arrows go to the nearest target that way, Enter and Space tap the focused
 /// one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
 /// asked first; a scene may offer its own targets for a while (<see cref="IFocusScope"/>).
 /// The ring shows once a key is pressed, and a pointer press hides it again, so a child with a
@@ -38,6 +39,9 @@ public sealed class FocusModel
     // looked at again each frame for a moment, until a key or a scan step moves the focus.
     private double settleUntil = double.NegativeInfinity;
     private const double SettleSeconds = 1.0;
+    // Tab held down steps on by itself, as a desktop repeats a held key: after a pause, then steadily.
+    private const double RepeatDelay = 0.5, RepeatEvery = 0.125;
+    private double nextTabRepeat = double.PositiveInfinity;
 
     internal FocusModel(Runtime runtime) => rt = runtime;
 
@@ -67,7 +71,7 @@ public sealed class FocusModel
     {
         if (ActiveScope() is { } scope) return ScreenOrder(scope.FocusTargets().ToList());
         var all = Tappables();
-        var play = ScreenOrder(all.Where(t => Aside(t) is null).ToList());
+        var play = PlayOrder(all.Where(t => Aside(t) is null).ToList());
         var aside = ScreenOrder(all.Where(t => Aside(t) is not null).ToList());
         if (!Scanning) return [.. play, .. aside];
         var ways = aside.Where(t => Aside(t)!.wayOut).ToList();
@@ -75,6 +79,22 @@ public sealed class FocusModel
     }
 
     private static FocusAside? Aside(FocusTarget t) => t.Object?.GetComponent<FocusAside>();
+
+    // The loose targets in screen order, then each panel of its own (a FocusGroup) as one block.
+    private List<FocusTarget> PlayOrder(List<FocusTarget> play)
+    {
+        var ordered = ScreenOrder(play.Where(t => Group(t) is null).ToList());
+        foreach (var block in ScreenOrder(play.Where(t => Group(t) is not null).ToList()).GroupBy(Group))
+            ordered.AddRange(ScreenOrder(block.ToList()));
+        return ordered;
+    }
+
+    private static FocusGroup? Group(FocusTarget t)
+    {
+        for (var o = t.Object?.Transform; o is not null; o = o.Parent)
+            if (o.Owner.GetComponent<FocusGroup>() is { } g) return g;
+        return null;
+    }
 
     // The scene's own start (the first answer, the first tile), else the first thing to play with.
     private FocusTarget? Start(IReadOnlyList<FocusTarget> targets, bool fromEnd = false) => Start(targets, fromEnd, out _);
@@ -127,10 +147,16 @@ public sealed class FocusModel
         if (input.KeysDown.Count == 0 && !RingShown && !Scanning) return;
 
         var scanDue = ScanSeconds is not null && rt.Clock.Now >= nextScan - 1e-9;
-        Revalidate(full: input.KeysDown.Count > 0 || scanDue || rt.Clock.Now <= watchUntil);
+        var tabRepeat = TabRepeatDue();
+        Revalidate(full: input.KeysDown.Count > 0 || scanDue || tabRepeat || rt.Clock.Now <= watchUntil);
         foreach (var key in input.KeysDown.ToArray())
             if (HandleKey(key)) input.Consume(key);
+        if (tabRepeat) HandleKey(Key.Tab);
 
+        // While the switch is held down (a press that must be held, a speed button) the scan waits,
+        // so the focus does not slide away under the child's press.
+        if (ScanSeconds is { } held && (input.KeyHeld(Key.Space) || input.KeyHeld(Key.Enter)))
+            nextScan = Math.Max(nextScan, rt.Clock.Now + held);
         if (ScanSeconds is { } every && rt.Clock.Now >= nextScan - 1e-9)
         {
             quietSteps++;
@@ -184,6 +210,16 @@ public sealed class FocusModel
             }
         }
         if (current is not null) lastCenter = current.Box(rt).Center;
+    }
+
+    private bool TabRepeatDue()
+    {
+        var input = rt.Input;
+        if (!input.KeyHeld(Key.Tab)) { nextTabRepeat = double.PositiveInfinity; return false; }
+        if (input.KeyDown(Key.Tab)) { nextTabRepeat = rt.Clock.Now + RepeatDelay; return false; }
+        if (rt.Clock.Now < nextTabRepeat - 1e-9) return false;
+        nextTabRepeat = Math.Max(nextTabRepeat + RepeatEvery, rt.Clock.Now);
+        return true;
     }
 
     private bool HandleKey(Key key)

@@ -79,10 +79,10 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    // Reading a key as a type other than its own gives that type's absent value; a number
-    // outside its key's range reads as the nearest value inside it.
-    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? Ranges.Read(key, i) : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? Ranges.Read(key, f) : 0f;
+    // Reading a key as a type other than its own gives its absent value (0 unless its range names
+    // another); a number outside its key's range reads as the nearest value inside it.
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? Ranges.Read(key, i) : Ranges.AbsentInt(key);
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? Ranges.Read(key, f) : Ranges.AbsentFloat(key);
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
     // A write stores or replaces: a value of another type replaces the old value and its type, so a

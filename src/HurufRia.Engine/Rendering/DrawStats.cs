@@ -24,6 +24,12 @@ public sealed class DrawStats
     /// <summary>How many times the still layer has been drawn again (since the renderer was made).</summary>
     public int LayerRedraws { get; internal set; }
 
+    /// <summary>How many of <see cref="LayerRedraws"/> drew only where the layer changed.</summary>
+    public int LayerPartRedraws { get; internal set; }
+
+    /// <summary>How many times the still layer's texture has been made (since the renderer was made).</summary>
+    public int LayersMade { get; internal set; }
+
     internal void AddFilled(double pixels) => FilledPixels += pixels;
 
     /// <summary>Set by a benchmark to collect each drawn quad: centre and size in window pixels, rotation in degrees.</summary>

@@ -142,6 +142,17 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
             default, start, n, closed));
     }
 
+    /// <summary>Whether any of the commands can touch the window rectangle.</summary>
+    public bool Touches(int start, int end, (int X, int Y, int Width, int Height) rect)
+    {
+        for (int i = start; i < end; i++)
+        {
+            var (x0, y0, x1, y1) = Commands[i].Bounds();
+            if (x0 < rect.X + rect.Width && rect.X < x1 && y0 < rect.Y + rect.Height && rect.Y < y1) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Draws commands, moved by <paramref name="offset"/> (the still layer's texture starts at the
     /// viewport's corner); returns the window pixels their quads cover.

@@ -116,7 +116,10 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Draws the layer's drawables into its texture again when what it must show changed.</summary>
+    /// <summary>
+    /// Draws the layer's drawables into its texture again when what it must show changed: only
+    /// where it changed when that is a small part of it, as a whole redraw costs a frame's painting.
+    /// </summary>
     private void UpdateLayer((int X, int Y, int Width, int Height) viewport, RColor bg)
     {
         var (vx, vy, vw, vh) = viewport;
@@ -125,11 +128,27 @@ public sealed class SceneRenderer : IDisposable
         {
             _layer = LoadLayer(vw, vh);
             _hasLayer = true;
+            Stats.LayersMade++;
         }
         else if (_layerKey == _still.Key) return;
         _layerKey = _still.Key;
         Stats.LayerRedraws++;
+        var damage = _still.Damage(viewport);
+        if (damage is null) RedrawLayer(viewport, bg, null);
+        else
+        {
+            Stats.LayerPartRedraws++;
+            foreach (var rect in damage) RedrawLayer(viewport, bg, rect);
+        }
+        _still.MarkDrawn();
+    }
+
+    /// <summary>Clears the layer and draws its drawables into it, within a window rectangle when one is given.</summary>
+    private void RedrawLayer((int X, int Y, int Width, int Height) viewport, RColor bg, (int X, int Y, int Width, int Height)? clip)
+    {
+        var (vx, vy, _, _) = viewport;
         Raylib.BeginTextureMode(_layer);
+        if (clip is { } r) Raylib.BeginScissorMode(r.X - vx, r.Y - vy, r.Width, r.Height);
         Raylib.ClearBackground(bg);
         // Colours blend as on the screen, but the layer's alpha stays opaque, so drawing it over
         // the cleared window gives exactly what drawing its drawables there would.
@@ -138,8 +157,10 @@ public sealed class SceneRenderer : IDisposable
         var items = _painter.Items;
         var offset = new Vector2(-vx, -vy);
         for (int i = 0; i < items.Count; i++)
-            if (_still.InLayer[i]) _painter.Replay(items[i].Start, items[i].End, offset);
+            if (_still.InLayer[i] && (clip is not { } c || _painter.Touches(items[i].Start, items[i].End, c)))
+                _painter.Replay(items[i].Start, items[i].End, offset);
         Raylib.EndBlendMode();
+        if (clip is not null) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
@@ -155,11 +176,14 @@ public sealed class SceneRenderer : IDisposable
         var (vx, vy, vw, vh) = viewport;
         _still.InLayer.Clear();
         for (int i = 0; i < _painter.Items.Count; i++) _still.InLayer.Add(i == 0);
-        UpdateLayer(viewport, bg);
+        _layer = LoadLayer(vw, vh);
+        _hasLayer = true;
+        RedrawLayer(viewport, bg, null);
+        // A clipped redraw too, as the layer's later changes are drawn.
+        RedrawLayer(viewport, bg, (vx, vy, Math.Max(1, vw / 4), Math.Max(1, vh / 4)));
         LayerCopy.Blit(_layer.Id, vw, vh, vx, Raylib.GetRenderHeight() - vy - vh);
         // Made again when it is first wanted (only its memory then); the screen is cleared after this.
         DropLayer();
-        Stats.LayerRedraws--;
     }
 
     private const int WarmLayerAtFrame = 2;
@@ -185,6 +209,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DropLayer()
     {
+        _still.ForgetDrawn();
         if (!_hasLayer) return;
         Rlgl.UnloadTexture(_layer.Texture.Id);
         Rlgl.UnloadFramebuffer(_layer.Id);

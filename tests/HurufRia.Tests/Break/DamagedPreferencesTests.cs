@@ -108,9 +108,13 @@ public sealed class DamagedPreferencesTests : IDisposable
     // Values written by hand or by a damaged disk are read inside their ranges; the narrator is
     // the exception the store leaves to its reader (an unknown narrator is kept and ignored).
     [Theory]
-    [InlineData("Music Volume", "float", "\"NaN\"", 0f)]
-    [InlineData("Music Volume", "float", "\"Infinity\"", 0f)]
-    [InlineData("Sfx Volume", "float", "\"-Infinity\"", 0f)]
+    // A value that means nothing reads as absent: the volume a fresh install has, never silence.
+    [InlineData("Music Volume", "float", "\"NaN\"", 0.3f)]
+    [InlineData("Music Volume", "float", "\"Infinity\"", 0.3f)]
+    [InlineData("Sfx Volume", "float", "\"-Infinity\"", 1f)]
+    [InlineData("Scan Seconds", "float", "\"NaN\"", 1.5f)]
+    [InlineData("Sfx Volume", "float", "0.0", 0f)]
+    [InlineData("Music Status", "int", "0", 0f)]
     [InlineData("Music Volume", "float", "7.5", 1f)]
     [InlineData("Sfx Volume", "float", "-0.5", 0f)]
     [InlineData("Music Status", "int", "7", 1f)]
@@ -148,7 +152,7 @@ public sealed class DamagedPreferencesTests : IDisposable
         var sound = w.Object("SoundController").AddComponent<SoundController>();
         w.Step();
         Assert.True(sound.MusicOn);
-        Assert.Equal(0f, sound.MusicVolume);
+        Assert.Equal(SoundManager.DefaultMusicVolume, sound.MusicVolume);
     }
 
     [Theory]

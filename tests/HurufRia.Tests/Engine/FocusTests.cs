@@ -55,6 +55,43 @@ public class FocusTests
     }
 
     [Fact]
+    public void APanelMarkedAsAGroupComesAfterTheRestAsOneBlockBeforeTheAsides()
+    {
+        var (w, clicks, canvas) = Board();
+        // A column on the right whose buttons sit level with the rows of the board.
+        var panel = w.Object("Panel", canvas);
+        panel.AddComponent<FocusGroup>();
+        Button(w, panel, "P1", 520, 110, clicks);
+        Button(w, panel, "P2", 520, -200, clicks);
+        var home = Button(w, canvas, "Home", -560, 290, clicks).Owner;
+        home.AddComponent<FocusAside>().wayOut = true;
+        w.Step();
+        Assert.Equal(["A", "B", "C", "D", "P1", "P2", "Home"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
+    }
+
+    [Fact]
+    public void TabHeldDownStepsOnAfterAPauseAndStopsWhenLetGo()
+    {
+        var (w, _, _) = Board();
+        w.Host.PressKey(Key.Tab); // shows the ring on A
+        var seen = new List<(double T, string? Name)>();
+        w.Host.Input.HoldKey(Key.Tab, true);
+        var from = w.Now;
+        while (w.Now - from < 1.0)
+        {
+            w.Step();
+            if (seen.Count == 0 || seen[^1].Name != Focused(w)) seen.Add((w.Now - from, Focused(w)));
+        }
+        w.Host.Input.HoldKey(Key.Tab, false);
+        w.Step(30);
+        // Down: B at once; held half a second: C, then D and A an eighth of a second apart; let go: it rests.
+        Assert.Equal(["B", "C", "D", "A", "B"], seen.Select(s => s.Name));
+        Assert.InRange(seen[1].T - seen[0].T, 0.49, 0.53);
+        Assert.InRange(seen[2].T - seen[1].T, 0.11, 0.14);
+        Assert.Equal("B", Focused(w));
+    }
+
+    [Fact]
     public void EnterAndSpaceTapTheFocusedObjectOnceAsAFingerWould()
     {
         var (w, clicks, _) = Board();
@@ -188,5 +225,15 @@ public class FocusTests
         // A pointer press does not hide a scanning ring.
         w.Host.Tap(new Vector2(10, 700));
         Assert.True(w.Runtime.Focus.RingVisible);
+        // The switch held down (a press that must be held) keeps the focus where it is, and the
+        // scan goes on a whole step after it is let go.
+        w.Host.Input.HoldKey(Key.Space, true);
+        w.RunFor(4.0);
+        Assert.Equal("A", Focused(w));
+        w.Host.Input.HoldKey(Key.Space, false);
+        w.RunFor(1.4);
+        Assert.Equal("A", Focused(w));
+        w.RunFor(0.2);
+        Assert.Equal("B", Focused(w));
     }
 }

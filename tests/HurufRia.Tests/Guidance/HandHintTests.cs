@@ -42,6 +42,30 @@ public class HandHintTests
         Assert.Equal(2, hint.Shown);
         Assert.False(hint.IsShowing);
     }
+    // The ring under the fingertip says "the finger is down": there through a drag, not while the
+    // hand comes in, and gone with the hand.
+    [Fact]
+    public void The_ring_under_the_fingertip_shows_only_while_the_finger_presses()
+    {
+        var s = new CardScene("padankan-perkataan");
+        var hint = HandHint.In(s.Runtime)!;
+        Assert.True(s.RunUntil(() => hint.IsShowing, 8));
+        var ring = hint.ripple!;
+        Assert.False(ring.ActiveSelf);
+        var seen = new List<bool>();
+        while (hint.Shown < 2)
+        {
+            if (hint.IsShowing) seen.Add(ring.ActiveInHierarchy);
+            s.Host.Step();
+        }
+        // A showing: coming in without the ring, the press and drag with it, then lifting off.
+        var runs = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(runs, 2, 3);
+        Assert.True(seen.Count(x => x) > 60, $"the ring showed for {seen.Count(x => x)} frames of a 1.7 s press and drag");
+        s.RunFor(9);
+        Assert.False(ring.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_sweep_rests_the_fingertip_on_each_answers_picture_not_its_name_tag()
     {

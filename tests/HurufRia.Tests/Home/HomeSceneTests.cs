@@ -78,6 +78,42 @@ public class HomeSceneTests
         Assert.Equal(0.5f, again.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg").Volume, 2);
     }
 
+    // An old or hand-made file with "First Time" but not every sound key: what is missing reads as a
+    // fresh install has it, what is stored (0 and off included) is kept, and the file loses nothing.
+    [Theory]
+    [InlineData("", 0.3f, 1f, true, true)]
+    [InlineData("\"Music Volume\": {\"type\": \"float\", \"value\": 0.0}, \"Sfx Volume\": {\"type\": \"float\", \"value\": 0.0},", 0f, 0f, true, true)]
+    [InlineData("\"Sfx Volume\": {\"type\": \"float\", \"value\": 0.5}, \"Music Status\": {\"type\": \"int\", \"value\": 0},", 0.3f, 0.5f, false, true)]
+    [InlineData("\"Music Volume\": {\"type\": \"float\", \"value\": \"NaN\"}, \"Sfx Status\": {\"type\": \"int\", \"value\": 0},", 0.3f, 1f, true, false)]
+    public void A_file_with_First_Time_but_missing_sound_keys_plays_at_the_fresh_defaults_and_keeps_what_it_holds(
+        string stored, float music, float sfx, bool musicOn, bool sfxOn)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(PreferenceStore.FileName);
+        var before = $"{{\"version\": 1, \"values\": {{{stored} \"First Time\": {{\"type\": \"int\", \"value\": 1}}, \"Total Star Collected\": {{\"type\": \"int\", \"value\": 9}}}}}}";
+        File.WriteAllText(file, before);
+        var store = PreferenceStore.Open(folder.Path, _ => { });
+        store.Ranges = PrefKeys.Ranges;
+        var w = new HomeWorld("home", store);
+        w.Host.RunFor(2);
+
+        var manager = Assert.Single(w.Runtime.FindObjectsOfType<SoundManager>());
+        Assert.Equal((music, sfx, musicOn, sfxOn), (manager.MusicVolume, manager.SfxVolume, manager.MusicOn, manager.SfxOn));
+        Assert.Equal(sfx, w.Plays.Single(p => p.Clip is "hai.ogg" or "selamat-datang.ogg").Volume);
+        if (musicOn) Assert.Equal(music, w.Plays.Single(p => p.Clip == "music1.ogg").Volume);
+        else Assert.DoesNotContain(w.Plays, p => p.Clip == "music1.ogg");
+        Assert.Equal(music, w.Object("/Canvas/SettingsPanel/Window/MusicRow/sliderMusic").GetComponent<Slider>()!.Value, 3);
+        Assert.Equal(sfx, w.Object("/Canvas/SettingsPanel/Window/SfxRow/sliderSfx").GetComponent<Slider>()!.Value, 3);
+        Assert.Equal(!musicOn, w.Object("/Canvas/SettingsPanel/Window/MusicRow/btnMusicStatus/Off").ActiveSelf);
+
+        store.Save();
+        var again = PreferenceStore.Open(folder.Path, _ => { });
+        Assert.Equal(9, again.GetInt(PrefKeys.TotalStarCollected));
+        Assert.True(again.HasKey(PrefKeys.FirstTime));
+        foreach (var key in new[] { PrefKeys.MusicVolume, PrefKeys.SfxVolume, PrefKeys.MusicStatus, PrefKeys.SfxStatus })
+            Assert.Equal(stored.Contains($"\"{key}\""), again.HasKey(key));
+    }
+
     [Fact]
     public void The_settings_window_pops_in_on_every_opening()
     {

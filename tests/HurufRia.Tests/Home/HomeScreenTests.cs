@@ -9,6 +9,26 @@ namespace HurufRia.Tests.Home;
 
 public class HomeScreenTests
 {
+    private static readonly HurufRia.Engine.Rendering.TextRasterizer Fonts = new(HurufRia.Engine.Rendering.FontSet.LoadFromFolder(Path.Combine(ContentRoot.Find(), "fonts")));
+
+    // The picture and the word of a group page's heading, together, sit in the middle of the page.
+    [Fact]
+    public void Each_group_pages_heading_is_centred()
+    {
+        var w = new HomeWorld("home");
+        foreach (var group in SceneActivity.Groups)
+        {
+            var heading = w.Object($"/Canvas/Page{group}/Heading");
+            var picture = heading.Transform.Children.Single(c => c.Owner.Name == "Picture");
+            var label = heading.Transform.Children.Single(c => c.Owner.Name == "Label").Owner.GetComponent<UIText>()!;
+            Assert.Equal(TextAlign.Left, label.Align);
+            var ink = Fonts.Measure(label.Text, Fonts.FitSize(label.Text, label.FontSize, label.Size.X, label.Size.Y, label.Bold), label.Bold).Width;
+            var left = heading.Transform.LocalPosition.X + picture.LocalPosition.X - picture.Owner.GetComponent<UIElement>()!.Size.X / 2;
+            var right = heading.Transform.LocalPosition.X + label.Transform.LocalPosition.X - label.Size.X / 2 + ink;
+            Assert.True(Math.Abs(left + right) <= 12, $"{group}: heading spans {left:0} to {right:0}");
+        }
+    }
+
     [Fact]
     public void Every_activity_is_two_taps_from_home_and_Escape_comes_back()
     {
@@ -252,8 +272,13 @@ public class HomeScreenTests
         w.Host.RunFor(0.5);
         w.Host.TapObject("btnSettings");
         w.Host.RunFor(0.5);
-        Assert.Equal((review, newGames), (w.Object("/Canvas/SettingsPanel/Window/btnRate").ActiveInHierarchy,
-            w.Object("/Canvas/SettingsPanel/Window/btnMoreGames").ActiveInHierarchy));
+        Assert.Equal((review, newGames), (w.Object("/Canvas/SettingsPanel/Window/BottomRow/btnRate").ActiveInHierarchy,
+            w.Object("/Canvas/SettingsPanel/Window/BottomRow/btnMoreGames").ActiveInHierarchy));
+        // What is left of the row sits in the middle of the window, the pause button too when alone.
+        var shown = w.Object("/Canvas/SettingsPanel/Window/BottomRow").Transform.Children.Where(c => c.Owner.ActiveSelf)
+            .Select(c => (X: c.LocalPosition.X, Width: c.Owner.GetComponent<UIElement>()!.Size.X)).ToList();
+        Assert.Equal(1 + (review ? 1 : 0) + (newGames ? 1 : 0), shown.Count);
+        Assert.Equal(0f, shown.Min(b => b.X - b.Width / 2) + shown.Max(b => b.X + b.Width / 2), 1);
         Assert.Empty(w.Runtime.Errors);
     }
 
@@ -296,7 +321,7 @@ public class HomeScreenTests
         int openings = 0, taps = 0, wrongs = 0;
         while (taps < 10_000)
         {
-            w.Tap("/Canvas/SettingsPanel/Window/btnRate");
+            w.Tap("/Canvas/SettingsPanel/Window/BottomRow/btnRate");
             openings++;
             keys ??= Enumerable.Range(0, 10).Select(d => w.Object($"/Canvas/Gate/Window/Keys/Key{d}")).ToArray();
             while (gate.ActiveSelf && taps < 10_000)

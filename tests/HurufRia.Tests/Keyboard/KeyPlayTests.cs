@@ -278,6 +278,24 @@ public class KeyPlayTests
         Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
     }
 
+    // Before, the narrator buttons came between the card's parts, row by row across the screen.
+    [Theory]
+    [InlineData("huruf-rumi")]
+    [InlineData("warna")]
+    [InlineData("perkataan")]
+    public void On_a_card_screen_Tab_reads_the_card_and_its_buttons_then_the_narrators_then_home(string scene)
+    {
+        var w = new HomeWorld(scene);
+        var deck = w.Runtime.FindObjectOfType<GameManager>()!;
+        Assert.True(w.Host.RunUntil(() => !deck.isLoaded, 5));
+        w.Host.RunFor(2);
+        var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Path).ToList();
+        var narrators = order.FindIndex(p => p.StartsWith("/Canvas/NarratorPanel/", StringComparison.Ordinal));
+        Assert.Equal(["/Canvas/NarratorPanel/btnOlvira", "/Canvas/NarratorPanel/btnDorlani", "/Canvas/NarratorPanel/btnKiru", "/Canvas/btnBack"], order[narrators..]);
+        Assert.Contains("/Canvas/btnSpeak", order[..narrators]);
+        Assert.Contains(order[..narrators], p => p.StartsWith("/Canvas/Card/", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();

@@ -134,33 +134,132 @@ public class ParentPageTests
     private static bool Overlap(Box a, Box b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     [Fact]
-    public void Start_again_clears_the_record_only_after_the_second_yes_and_never_the_stars()
+    public void Keys_start_on_the_tabs_and_reach_start_again_only_after_the_page()
     {
-        var record = Record();
+        var w = new HomeWorld("ibu-bapa", record: Record());
+        w.Host.RunFor(1);
+        var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Name).ToList();
+        Assert.Equal(["tabWeek", "tabRumi", "tabJawi", "tabMissed"], order[..4]);
+        Assert.Equal(["btnBack", "btnClear"], order[^2..].Order());
+        w.Host.PressKey(Key.Tab);
+        Assert.Equal("tabWeek", w.Runtime.Focus.Focused!.Name);
+    }
+
+    private static HomeWorld AtSecondQuestion(LearningRecord record)
+    {
         var w = new HomeWorld("ibu-bapa", record: record);
         w.Prefs.SetInt("Total Star Collected", 12);
         w.Host.Step(2);
         w.Tap("/Canvas/btnClear");
-        w.Host.RunFor(0.5);
+        w.Host.RunFor(0.6);
         Assert.True(w.Object("/Canvas/Confirm").ActiveSelf);
+        Assert.False(w.Object("/Canvas/Confirm/Window/btnHold").ActiveSelf);
         w.Tap("/Canvas/Confirm/Window/btnGo");
+        w.Host.RunFor(0.5);
+        // "Ya" is gone from its place; "Batal" and the dark "Padam" to hold are on either side.
+        Assert.False(w.Object("/Canvas/Confirm/Window/btnGo").ActiveSelf);
+        Assert.True(w.Object("/Canvas/Confirm/Window/btnCancel").ActiveSelf);
+        Assert.True(w.Object("/Canvas/Confirm/Window/btnHold").ActiveSelf);
+        Assert.Contains("tahan", Text(w, "/Canvas/Confirm/Window/Title"));
+        return w;
+    }
+
+    // What a child or a monkey may do at the second question; none of it wipes the record.
+    public static TheoryData<string> Fumbles => new() { "tap Padam", "tap Padam 30 times", "tap where Ya was", "hold Padam 1.8 s", "hold Padam and slide off", "tap Enter on Padam", "hold Padam, let go, hold again 1.2 s" };
+
+    [Theory]
+    [MemberData(nameof(Fumbles))]
+    public void At_the_second_question_taps_and_short_holds_never_wipe_the_record(string fumble)
+    {
+        var record = Record();
+        var w = AtSecondQuestion(record);
+        var hold = w.Host.ScreenPointOf(w.Object("/Canvas/Confirm/Window/btnHold"));
+        void Hold(double seconds) { w.Host.Input.Press(hold); w.Host.RunFor(seconds); w.Host.Input.Release(hold); w.Host.Step(2); }
+        switch (fumble)
+        {
+            case "tap Padam": w.Tap("/Canvas/Confirm/Window/btnHold"); break;
+            case "tap Padam 30 times":
+                for (var i = 0; i < 30; i++) { w.Tap("/Canvas/Confirm/Window/btnHold"); w.Host.RunFor(0.1); }
+                break;
+            case "tap where Ya was": w.Host.Tap(w.Host.ScreenPointOf(w.Object("/Canvas/Confirm/Window/btnGo"))); break;
+            case "hold Padam 1.8 s": Hold(1.8); break;
+            case "hold Padam and slide off":
+                w.Host.Input.Press(hold);
+                w.Host.RunFor(1.0);
+                w.Host.Input.Move(hold + new Vector2(0, 200));
+                w.Host.RunFor(2.0);
+                w.Host.Input.Release();
+                w.Host.Step(2);
+                break;
+            case "tap Enter on Padam":
+                w.Runtime.Focus.FocusOn(w.Object("/Canvas/Confirm/Window/btnHold"));
+                for (var i = 0; i < 10; i++) { w.Host.PressKey(Key.Enter); w.Host.RunFor(0.2); }
+                break;
+            case "hold Padam, let go, hold again 1.2 s": Hold(1.2); Hold(1.2); break;
+        }
         w.Host.RunFor(0.5);
         Assert.NotEmpty(record.Items);
-        Assert.Equal("Padam", Text(w, "/Canvas/Confirm/Window/btnGo/Label"));
-        w.Tap("/Canvas/Confirm/Window/btnClose");
-        w.Tap("/Canvas/btnClear");
-        w.Host.RunFor(0.5);
-        // Asking again starts from the first question.
-        Assert.Equal("Ya", Text(w, "/Canvas/Confirm/Window/btnGo/Label"));
-        w.Tap("/Canvas/Confirm/Window/btnGo");
-        w.Host.RunFor(0.5);
-        w.Tap("/Canvas/Confirm/Window/btnGo");
+    }
+
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("Enter held")]
+    [InlineData("switch held while scanning")]
+    public void Holding_Padam_for_two_seconds_clears_the_record_and_never_the_stars(string how)
+    {
+        var record = Record();
+        var w = AtSecondQuestion(record);
+        var button = w.Object("/Canvas/Confirm/Window/btnHold");
+        var fill = w.Object("/Canvas/Confirm/Window/btnHold/Fill");
+        var key = how.StartsWith("switch", StringComparison.Ordinal) ? Key.Space : Key.Enter;
+        if (how == "finger") w.Host.Input.Press(w.Host.ScreenPointOf(button));
+        else
+        {
+            // One-switch scanning steps every 1.5 s; a held switch keeps the focus on the button.
+            if (key == Key.Space) w.Runtime.Focus.StartScanning(1.5f);
+            Assert.True(w.Runtime.Focus.FocusOn(button));
+            w.Host.Input.HoldKey(key, true);
+        }
+        w.Host.RunFor(1.0);
+        // Half way the bar has filled half the button, and nothing is gone yet.
+        Assert.True(fill.ActiveSelf);
+        Assert.InRange(fill.Transform.LocalScale.X, 0.4f, 0.6f);
+        Assert.NotEmpty(record.Items);
+        w.Host.RunFor(1.1);
+        if (how == "finger") w.Host.Input.Release();
+        else w.Host.Input.HoldKey(key, false);
         w.Host.Step(2);
+
         Assert.Empty(record.Items);
         Assert.False(w.Object("/Canvas/Confirm").ActiveSelf);
         Assert.Equal(12, w.Prefs.GetInt("Total Star Collected"));
         Assert.All(Tiles(w, "/Canvas/PageRumi/Letters"), t => Assert.EndsWith(":notMet", t));
         Assert.True(w.Object("/Canvas/PageMissed/None").ActiveSelf);
+
+        // Asking again starts from the first question, with "Ya" back in its place.
+        w.Tap("/Canvas/btnClear");
+        w.Host.RunFor(0.6);
+        Assert.True(w.Object("/Canvas/Confirm/Window/btnGo").ActiveSelf);
+        Assert.False(w.Object("/Canvas/Confirm/Window/btnHold").ActiveSelf);
+    }
+
+    // The monkey enters the page straight from the scene list (no gate) and taps, presses and drags
+    // on whatever is shown, "Mula Semula" and "Ya" among them; before, it wiped the record in a few
+    // hundred events.
+    [Fact]
+    public void A_monkey_on_the_parents_page_leaves_the_record()
+    {
+        using var content = new Break.ContentCopy();
+        content.Write("scenes/scenes.yaml", "scenes: [home, ibu-bapa]\n");
+        using var data = new Preferences.TempFolder();
+        var record = LearningRecord.Open(data.Path, _ => { });
+        record.Answered(LearningItems.RumiLetters, "b", right: false);
+        record.Close();
+        var args = Window.ProgramRun.Game("--monkey", "4000", "--seed", "3", "--data-dir", data.Path);
+        args[2] = content.Root;
+        var (code, _, err) = Window.ProgramRun.Start("dotnet", args, TimeSpan.FromMinutes(4));
+        Assert.True(code == 0, err);
+        Assert.NotNull(LearningRecord.Read(data.Path).Get(LearningItems.RumiLetters, "b"));
     }
 
     [Fact]

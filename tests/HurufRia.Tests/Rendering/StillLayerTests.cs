@@ -60,4 +60,44 @@ public class StillLayerTests
         }
         Assert.Equal(0, layer.LayerArea);
     }
+
+    /// <summary>
+    /// A hill, a tree and a cloud settle into the layer, which is drawn; then one frame changes.
+    /// What must be drawn again: only where something came, went or changed, or all of it.
+    /// </summary>
+    [Theory]
+    [InlineData("tree leaves", "849,249,102,102")]
+    [InlineData("bird settles", "-")]
+    [InlineData("bird settles late", "549,149,102,102")]
+    [InlineData("tree and cloud leave", "849,249,102,102 149,49,102,102")]
+    [InlineData("hill and tree swap", "whole")]
+    [InlineData("window resized", "whole")]
+    [InlineData("sky leaves", "whole")]
+    public void TheLayerIsDrawnAgainOnlyWhereItChanged(string change, string expected)
+    {
+        var layer = new StillLayer();
+        var (sky, hill, tree, cloud, bird) = (new SpriteRenderer(), new SpriteRenderer(), new SpriteRenderer(), new SpriteRenderer(), new SpriteRenderer());
+        var scene = new List<(Component, PaintCommand)> { (sky, Quad(640, 360, 1000)), (hill, Quad(300, 600)), (tree, Quad(900, 300)), (cloud, Quad(200, 100)) };
+        for (int f = 0; f <= StillLayer.SettleFrames; f++) Frame(layer, [.. scene]);
+        Assert.Equal([true, true, true, true], layer.InLayer);
+        layer.MarkDrawn();
+        var viewport = Viewport;
+        switch (change)
+        {
+            case "tree leaves": scene[2] = (tree, Quad(910, 300)); break;
+            case "bird settles": scene.Add((bird, Quad(600, 200))); break;
+            case "bird settles late":
+                scene.Add((bird, Quad(600, 200)));
+                for (int f = 0; f < StillLayer.SettleFrames; f++) Frame(layer, [.. scene]);
+                break;
+            case "tree and cloud leave": scene.RemoveAt(3); scene.RemoveAt(2); break;
+            case "hill and tree swap": (scene[1], scene[2]) = (scene[2], scene[1]); break;
+            case "window resized": viewport = (0, 0, 1280, 719); break;
+            case "sky leaves": scene.RemoveAt(0); break;
+        }
+        layer.Plan(scene.Select((d, i) => (d.Item1, i, i + 1)).ToList(), scene.Select(d => d.Item2).ToList(), viewport, 0);
+        var damage = layer.Damage(viewport);
+        string got = damage is null ? "whole" : damage.Count == 0 ? "-" : string.Join(" ", damage.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}"));
+        Assert.Equal(expected, got);
+    }
 }

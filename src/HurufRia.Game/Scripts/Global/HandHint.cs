@@ -17,6 +17,8 @@ public class HandHint : Component
     public Gesture gesture;
     /// <summary>The hand that moves (its picture's fingertip at its origin).</summary>
     public SceneObject? hand;
+    /// <summary>A ring under the fingertip, shown while the finger presses (a child of the hand).</summary>
+    public SceneObject? ripple;
     /// <summary>Seconds from the question being ready to the first gesture.</summary>
     public float delay = 0.8f;
     public int times = 2;
@@ -104,6 +106,14 @@ public class HandHint : Component
         hand.Transform.LocalScale = new Vector3(s, s, 1);
         foreach (var o in hand.SelfAndDescendants())
             if (o.GetComponent<UIImage>() is { } image) image.Tint = new Color(1, 1, 1, alpha);
+        if (ripple is not null)
+        {
+            // The ring spreads as the finger goes down and stays while it drags.
+            ripple.SetActive(press > 0.05f);
+            var r = 0.6f + 0.6f * press;
+            ripple.Transform.LocalScale = new Vector3(r, r, 1);
+            if (ripple.GetComponent<UIImage>() is { } ring) ring.Tint = new Color(1, 1, 1, alpha * press);
+        }
     }
 
     /// <summary>A point along the gesture's path (its second point onwards), evenly by length.</summary>

@@ -47,13 +47,15 @@ public static class PrefKeys
     /// <summary>
     /// What the store gives back for a damaged or hand-edited value: volumes 0 to 1, switches 0
     /// or 1, stars 0 or more. "Voice Actor" has none: an unknown narrator is kept and ignored.
+    /// A sound key that is missing (an old or hand-made file with "First Time" but no volumes)
+    /// reads as a fresh install has it, so such a file never gives a silent game.
     /// </summary>
     public static readonly PreferenceRanges Ranges = new PreferenceRanges()
-        .Float(MusicVolume, 0f, 1f)
-        .Float(SfxVolume, 0f, 1f)
-        .Int(MusicStatus, 0, 1)
-        .Int(SfxStatus, 0, 1)
+        .Float(MusicVolume, 0f, 1f, absent: SoundManager.DefaultMusicVolume)
+        .Float(SfxVolume, 0f, 1f, absent: SoundManager.DefaultSfxVolume)
+        .Int(MusicStatus, 0, 1, absent: 1)
+        .Int(SfxStatus, 0, 1, absent: 1)
         .Int(TotalStarCollected, 0, int.MaxValue)
         .Int(OneSwitch, 0, 1)
-        .Float(ScanSeconds, FocusModel.MinScanSeconds, FocusModel.MaxScanSeconds);
+        .Float(ScanSeconds, FocusModel.MinScanSeconds, FocusModel.MaxScanSeconds, absent: FocusModel.DefaultScanSeconds);
 }

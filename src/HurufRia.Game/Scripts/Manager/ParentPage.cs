@@ -66,11 +66,15 @@ public class ParentPage : Component
 
     public SceneObject? panelConfirm;
     public UIText? textConfirm;
-    public UIText? textConfirmButton;
+    /// <summary>The first question's "Ya"; the second question hides it.</summary>
+    public SceneObject? btnConfirmYes;
+    /// <summary>The second question's "Padam", held for a while (<see cref="HoldToConfirm"/>), in another place and colour.</summary>
+    public SceneObject? btnConfirmHold;
+    public SceneObject? btnConfirmCancel;
     public int confirmStep;
 
     private const string FirstQuestion = "Padam semua rekod pembelajaran?\nBintang anak tidak dipadam.";
-    private const string SecondQuestion = "Pasti? Rekod tidak boleh\ndikembalikan selepas dipadam.";
+    private const string SecondQuestion = "Pasti? Tekan dan tahan \"Padam\" 2 saat.\nRekod tidak boleh dikembalikan.";
 
     protected override void Start()
     {
@@ -99,35 +103,45 @@ public class ParentPage : Component
 
     public void AskClear()
     {
-        confirmStep = 0;
-        if (textConfirm is not null) textConfirm.Text = FirstQuestion;
-        if (textConfirmButton is not null) textConfirmButton.Text = "Ya";
+        ShowConfirmStep(0);
         panelConfirm?.SetActive(true);
         if (panelConfirm is not null) Tweens.Restart(panelConfirm, "move in");
     }
 
-    /// <summary>The first press asks again; the second clears the record and shows the page afresh.</summary>
+    /// <summary>
+    /// "Ya" asks again, and only holding "Padam" (elsewhere on the window) clears: a child tapping
+    /// about, or a monkey, never wipes the record with taps alone.
+    /// </summary>
     public void ConfirmClear()
     {
-        if (panelConfirm is not { ActiveSelf: true }) return;
-        if (confirmStep == 0)
-        {
-            confirmStep = 1;
-            if (textConfirm is not null) textConfirm.Text = SecondQuestion;
-            if (textConfirmButton is not null) textConfirmButton.Text = "Padam";
-            Tweens.Restart(panelConfirm, "move in");
-            return;
-        }
+        if (panelConfirm is not { ActiveSelf: true } || confirmStep != 0) return;
+        ShowConfirmStep(1);
+        Tweens.Restart(panelConfirm, "move in");
+    }
+
+    /// <summary>"Padam" held to the end: clears the record and shows the page afresh.</summary>
+    public void ClearHeld()
+    {
+        if (panelConfirm is not { ActiveSelf: true } || confirmStep != 1) return;
         World.Learning.Clear();
         panelConfirm.SetActive(false);
-        confirmStep = 0;
+        ShowConfirmStep(0);
         Refresh();
     }
 
     public void CancelClear()
     {
-        confirmStep = 0;
+        ShowConfirmStep(0);
         panelConfirm?.SetActive(false);
+    }
+
+    private void ShowConfirmStep(int step)
+    {
+        confirmStep = step;
+        if (textConfirm is not null) textConfirm.Text = step == 0 ? FirstQuestion : SecondQuestion;
+        btnConfirmYes?.SetActive(step == 0);
+        btnConfirmHold?.SetActive(step == 1);
+        btnConfirmCancel?.SetActive(step == 1);
     }
 
     // ---- what the record says ---------------------------------------------------------------
@@ -245,7 +259,7 @@ public class ParentPage : Component
     // A long title goes on two lines at the space nearest its middle, to stay big enough to read.
     private static string TwoLines(string title)
     {
-        if (title.Length <= 10 || !title.Contains(' ')) return title;
+        if (title.Length <= 9 || !title.Contains(' ')) return title;
         var cut = Enumerable.Range(0, title.Length).Where(i => title[i] == ' ').MinBy(i => Math.Abs(i - title.Length / 2));
         return title[..cut] + "\n" + title[(cut + 1)..];
     }

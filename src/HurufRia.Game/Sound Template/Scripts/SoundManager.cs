@@ -12,11 +12,12 @@ public class SoundManager : PersistentSingleton<SoundManager>
 {
     /// <summary>The music volume of a first run; the content check holds the music loops to it.</summary>
     public const float DefaultMusicVolume = 0.3f;
+    public const float DefaultSfxVolume = 1.0f;
 
     public bool MusicOn = true;
     public float MusicVolume = DefaultMusicVolume;
     public bool SfxOn = true;
-    public float SfxVolume = 1.0f;
+    public float SfxVolume = DefaultSfxVolume;
 
     private AudioSource? backgroundMusic;
 
