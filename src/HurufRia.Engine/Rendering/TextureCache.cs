@@ -156,7 +156,7 @@ public sealed class TextureCache : IDisposable
         }
         else (x0, y0) = (0, 0);
         var texture = _upload(upload);
-        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height));
+        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload));
         return texture;
     }
 

@@ -133,6 +133,18 @@ public class ParentPageTests
 
     private static bool Overlap(Box a, Box b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
+    [Fact]
+    public void Keys_start_on_the_tabs_and_reach_start_again_only_after_the_page()
+    {
+        var w = new HomeWorld("ibu-bapa", record: Record());
+        w.Host.RunFor(1);
+        var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Name).ToList();
+        Assert.Equal(["tabWeek", "tabRumi", "tabJawi", "tabMissed"], order[..4]);
+        Assert.Equal(["btnBack", "btnClear"], order[^2..].Order());
+        w.Host.PressKey(Key.Tab);
+        Assert.Equal("tabWeek", w.Runtime.Focus.Focused!.Name);
+    }
+
     private static HomeWorld AtSecondQuestion(LearningRecord record)
     {
         var w = new HomeWorld("ibu-bapa", record: record);
