@@ -15,7 +15,7 @@ namespace HurufRia.Bench;
 internal static class BareLoop
 {
     public static FrameRun Measure(IReadOnlyList<(Vector2 Centre, Vector2 Size, float Rotation)> quads, int frames, int warmFrames, bool capped, IReadOnlyList<string> svgFiles,
-        int width = 1280, int height = 720, bool fullscreen = false)
+        int width = 1280, int height = 720, bool fullscreen = false, Action<int>? atFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -40,6 +40,7 @@ internal static class BareLoop
         {
             run.Samples.Add(FrameSample.Take());
             run.Stamps.Add(run.Samples[^1].Stamp);
+            atFrame?.Invoke(f);
             if (f == warmFrames) run.StartCpu();
             draw.Restart();
             Raylib.BeginDrawing();

@@ -14,6 +14,8 @@ return args.FirstOrDefault() switch
     "scene-cost-changes" => SceneCostBench.Changes(args[1], args[4]),
     "weak-machine" => WeakMachineBench.Run(args.Skip(1).ToArray()),
     "weak-game" => WeakMachineBench.Game(args[1], int.Parse(args[2]), args[3], args[4]),
+    "flat-share" => FillProbe.Share(args.Skip(1).ToArray()),
+    "fill-probe" => FillProbe.Run(args[1], args[2], int.Parse(args.ElementAtOrDefault(3) ?? "600")),
     "weak-bare" => WeakMachineBench.Bare(args[1], int.Parse(args[2]), args[3], args[4]),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home", int.Parse(args.ElementAtOrDefault(2) ?? "7")),
     "bare-start" => BareStart.Run(),

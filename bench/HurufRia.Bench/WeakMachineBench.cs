@@ -108,8 +108,8 @@ internal static class WeakMachineBench
     private static WeakRun? Child(string cpus, string resultFile, string mode, string what, int frames, string window)
     {
         var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", cpus, Environment.ProcessPath! }) info.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(WeakMachineBench).Assembly.Location);
+        foreach (var a in new[] { "-c", cpus }) info.ArgumentList.Add(a);
+        foreach (var a in ChildCommand(mode == "weak-game")) info.ArgumentList.Add(a);
         foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
         // The game compiled as the release is (src/HurufRia.csproj): without tiering, so no method
         // is compiled again in the middle of the measured frames. The bare loop stays a plain
@@ -122,6 +122,19 @@ internal static class WeakMachineBench
         if (p.ExitCode == 0 && File.Exists(resultFile)) return JsonSerializer.Deserialize<WeakRun>(File.ReadAllText(resultFile));
         Console.Error.WriteLine($"{mode} {what}: exit {p.ExitCode}: {string.Join('\n', err.Result.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)))}");
         return null;
+    }
+
+    // The game's process runs under the game's own runtime settings (its GC budget, its globalization),
+    // as the game's program starts; the bare loop keeps the runtime's defaults, as a plain program would.
+    private static IEnumerable<string> ChildCommand(bool asTheGame)
+    {
+        var bench = typeof(WeakMachineBench).Assembly.Location;
+        var gameConfig = Path.Combine(AppContext.BaseDirectory, "HurufRia.runtimeconfig.json");
+        if (!asTheGame)
+            return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [Environment.ProcessPath!, bench] : [Environment.ProcessPath!];
+        if (!File.Exists(gameConfig)) throw new FileNotFoundException("the game's runtime settings are not beside the bench", gameConfig);
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        return [dotnet, "exec", "--runtimeconfig", gameConfig, "--depsfile", Path.ChangeExtension(bench, ".deps.json"), bench];
     }
 
     private static (bool Full, int Width, int Height) ParseWindow(string window)
@@ -163,6 +176,19 @@ internal static class WeakMachineBench
         return line is null ? 0 : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], Inv) / 1024.0;
     }
 
+    // VmHWM and the kinds of resident memory in MB, and what the GC has committed.
+    internal static string MemoryLine() =>
+        string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHWM", StringComparison.Ordinal) || l.StartsWith("Rss", StringComparison.Ordinal))
+            .Select(l => l.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries)).Select(p => string.Create(Inv, $"{p[0]}{double.Parse(p[1], Inv) / 1024:0}")))
+        + string.Create(Inv, $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0} (gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)})");
+
+    // WEAK_SMAPS=DIR keeps each process's memory map at its last frame, to see what the difference is made of.
+    private static void KeepSmaps(string resultFile)
+    {
+        if (Environment.GetEnvironmentVariable("WEAK_SMAPS") is { Length: > 0 } dir)
+            File.Copy("/proc/self/smaps", Path.Combine(dir, Path.GetFileNameWithoutExtension(resultFile) + ".smaps"), overwrite: true);
+    }
+
     // ---- the measuring processes ---------------------------------------------------------
 
     /// <summary>One scene as the game's window launcher starts it: sound, content warm-up, the 60 Hz cap.</summary>
@@ -171,6 +197,7 @@ internal static class WeakMachineBench
         var content = ContentLibrary.Locate() ?? throw new InvalidOperationException("content folder not found");
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
         var prefs = PreferenceStore.Open(data, _ => { });
+        using var ticks = Environment.GetEnvironmentVariable("WEAK_ALLOC") is null ? null : new AllocationTicks();
         try
         {
             var (full, w, h) = ParseWindow(window);
@@ -191,8 +218,10 @@ internal static class WeakMachineBench
                     var r = host.Renderer!;
                     samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded));
                     stamps.Add(samples[^1].Stamp);
-                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && stamps.Count is 1 or 2 or 3 or 5 or 10 or 30 or 60 or 120 or 299)
-                        Console.Error.WriteLine($"frame {stamps.Count}: " + string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))) + $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0}");
+                    AllocationTicks.Frame = stamps.Count;
+                    if (stamps.Count == frames - 1) KeepSmaps(resultFile);
+                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0))
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;
@@ -225,6 +254,7 @@ internal static class WeakMachineBench
             result.PeakRssMb = PeakRssMb();
             result.LayerRedraws = redraws;
             result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
+            ticks?.Print();
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
                 var gc = GC.GetGCMemoryInfo();
@@ -249,7 +279,7 @@ internal static class WeakMachineBench
         var svgs = Directory.GetFiles(Path.Combine(content, "pictures", "words"), "*.svg").Order().ToArray();
         var quads = game.Quads.Select(q => (new Vector2(q[0], q[1]), new Vector2(q[2], q[3]), q[4])).ToList();
         var (full, w, h) = ParseWindow(window);
-        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full);
+        var run = BareLoop.Measure(quads, frames, WarmFrames, capped: true, svgs, w, h, full, atFrame: f => { if (f == frames - 1) KeepSmaps(resultFile); });
         var result = new WeakRun { Width = game.Width, Height = game.Height };
         var all = run.AllTimings;
         Score(result, run.Samples, i => i < all.Count ? string.Create(Inv, $"draw {all[i].DrawMs:0.0}, present {all[i].PresentMs:0.0}, wait {all[i].WaitMs:0.0}") : "");

@@ -42,10 +42,11 @@ public sealed class AudioClip
         {
             var ext = System.IO.Path.GetExtension(path).ToLowerInvariant();
             if (ext == ".wav") return WavLength(path);
-            using var reader = new NVorbis.VorbisReader(path);
             // The length is the last page's claim: a damaged one can claim 2^62 samples, which a
             // decoder would go on producing for ever.
-            var seconds = reader.SampleRate > 0 ? reader.TotalSamples / (double)reader.SampleRate : double.PositiveInfinity;
+            double seconds;
+            try { seconds = OggLength.Seconds(path); }
+            catch (InvalidDataException e) { throw new InvalidDataException($"cannot read sound file {path}: {e.Message}", e); }
             if (seconds > MaxSeconds)
                 throw new InvalidDataException($"cannot read sound file {path}: it claims to last {seconds:0.#e0} s, more than a sound may ({MaxSeconds} s)");
             return (float)seconds;

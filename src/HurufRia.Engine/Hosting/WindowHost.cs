@@ -113,9 +113,24 @@ public sealed class WindowHost : IDisposable
         // still paces it on a real screen. The cap is the game's own (see FramePacer), not raylib's.
         Raylib.SetTargetFPS(0);
         _pacer = options.Uncapped ? null : new FramePacer(HeadlessHost.DefaultStep);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) FillScreen(width, height);
         _open = true;
         return true;
+    }
+
+    // The window takes the screen's size only once the window system has said so; waiting for that
+    // here spares the first frame drawing (and rasterising every picture) at the old size.
+    private static void FillScreen(int width, int height)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        if (Raylib.GetMonitorWidth(monitor) == width && Raylib.GetMonitorHeight(monitor) == height) return;
+        var waited = Stopwatch.StartNew();
+        while (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && waited.ElapsedMilliseconds < 200)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
     }
 
     public const string FirstFrameLine = "window: first frame shown";
@@ -133,6 +148,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
     {
+        NativeHeap.UseFewArenas();
         // Fonts and the picture and text code get ready on a spare thread while the window opens.
         RenderWarmUp.Start();
         var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;

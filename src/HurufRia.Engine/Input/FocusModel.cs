@@ -153,6 +153,10 @@ public sealed class FocusModel
             if (HandleKey(key)) input.Consume(key);
         if (tabRepeat) HandleKey(Key.Tab);
 
+        // While the switch is held down (a press that must be held, a speed button) the scan waits,
+        // so the focus does not slide away under the child's press.
+        if (ScanSeconds is { } held && (input.KeyHeld(Key.Space) || input.KeyHeld(Key.Enter)))
+            nextScan = Math.Max(nextScan, rt.Clock.Now + held);
         if (ScanSeconds is { } every && rt.Clock.Now >= nextScan - 1e-9)
         {
             quietSteps++;

@@ -9,8 +9,10 @@ namespace HurufRia.Engine.Rendering;
 /// drawable and drawn afterwards by <see cref="Replay"/>, so the renderer can tell what did not
 /// change since the last frame and draw that from its still layer.
 /// </summary>
-internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWriter errors) : IPainter
+internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWriter errors) : IPainter, IDisposable
 {
+    private readonly PiecedQuad _pieces = new();
+
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<(Vector2 At, float Width, Raylib_cs.Color Tint)> _ribbonPoints = new();
 
@@ -161,6 +163,11 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         for (int i = start; i < end; i++)
         {
             var c = Commands[i];
+            if (c.Rotation == 0 && !c.IsRibbon && cache.Info(c.Texture).Flat is { } flat)
+            {
+                area += _pieces.Draw(c, flat, offset);
+                continue;
+            }
             area += (double)c.Width * c.Height;
             if (c.IsRibbon) { DrawRibbon(c, offset); continue; }
             var tex = c.Texture;
@@ -228,6 +235,8 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         Rlgl.TexCoord2f(0.5f, v);
         Rlgl.Vertex2f(at.X, at.Y);
     }
+
+    public void Dispose() => _pieces.Dispose();
 
     /// <summary>A drawable that cannot be drawn is left out and said once; the game goes on.</summary>
     public void ReportOnce(Component c, Exception e)

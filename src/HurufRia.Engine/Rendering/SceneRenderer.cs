@@ -85,6 +85,8 @@ public sealed class SceneRenderer : IDisposable
         // The sky is the clear colour and only the bars are painted over it: with software GL a
         // second full-screen fill each frame cost more than all the pictures on a card.
         // The bars take a deeper shade of the scene's sky, not black.
+        // Nothing 2D tests depth, and clearing it too cost software GL a masked pass over every pixel.
+        Rlgl.DisableDepthMask();
         Raylib.ClearBackground(bg);
         var sky = camera.Background;
         DrawBars(box, ScenePainter.ToRaylib(new Color(sky.R * 0.82f, sky.G * 0.82f, sky.B * 0.82f, 1f)));
@@ -330,6 +332,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         DropLayer();
+        _painter.Dispose();
         _cache.Dispose();
         _svg.Dispose();
     }

@@ -37,6 +37,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>The pixels of every texture held, in bytes (four a texel).</summary>
+    public long Bytes => _entries.Values.Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
+
     public TextRasterizer Text => _text;
 
     /// <summary>
@@ -153,7 +156,7 @@ public sealed class TextureCache : IDisposable
         }
         else (x0, y0) = (0, 0);
         var texture = _upload(upload);
-        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height));
+        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload));
         return texture;
     }
 

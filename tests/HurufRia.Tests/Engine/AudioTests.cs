@@ -127,3 +127,52 @@ public class AudioTests
         Assert.Contains("audio: stop beep.wav channel voice at 0.00s", trace.ToString());
     }
 }
+
+public class OggLengthTests
+{
+    private static readonly string Audio = Path.Combine(HurufRia.Tests.Content.ContentRoot.Find(), "audio");
+
+    // The length read from the pages alone is the one a decoder reports, for every clip shipped.
+    [Fact]
+    public void Every_shipped_clip_is_as_long_as_the_decoder_says()
+    {
+        var clips = Directory.GetFiles(Audio, "*.ogg", SearchOption.AllDirectories);
+        Assert.NotEmpty(clips);
+        foreach (var clip in clips)
+        {
+            using var reader = new NVorbis.VorbisReader(clip);
+            Assert.Equal(reader.TotalSamples / (double)reader.SampleRate, OggLength.Seconds(clip), 6);
+        }
+    }
+
+    // A file cut short ends at its last whole page (the headers' page says 0 s); a file whose first
+    // page is not whole, or that is no OGG at all, says so.
+    [Theory]
+    [InlineData("cut", null)]
+    [InlineData("headers-only", null)]
+    [InlineData("first-page-checksum", "no first page")]
+    [InlineData("not-ogg", "no first page")]
+    public void A_damaged_file_reads_up_to_its_last_whole_page_or_says_what_is_wrong(string damage, string? says)
+    {
+        var source = Directory.GetFiles(Audio, "*.ogg", SearchOption.AllDirectories).OrderByDescending(f => new FileInfo(f).Length).First();
+        var bytes = File.ReadAllBytes(source);
+        var path = Path.Combine(Directory.CreateTempSubdirectory("ogg").FullName, "clip.ogg");
+        int firstPageEnd = 27 + bytes[26] + bytes[27];
+        bytes = damage switch
+        {
+            "cut" => bytes[..(bytes.AsSpan().LastIndexOf("OggS"u8) + 40)],
+            "headers-only" => bytes[..firstPageEnd],
+            "first-page-checksum" => [.. bytes[..22], (byte)(bytes[22] ^ 0xFF), .. bytes[23..]],
+            _ => Enumerable.Range(0, 500).Select(i => (byte)(i * 37)).ToArray(),
+        };
+        File.WriteAllBytes(path, bytes);
+        if (says is not null)
+        {
+            Assert.Contains(says, Assert.Throws<InvalidDataException>(() => OggLength.Seconds(path)).Message);
+            return;
+        }
+        double whole = OggLength.Seconds(source), cut = OggLength.Seconds(path);
+        if (damage == "headers-only") Assert.Equal(0, cut);
+        else Assert.InRange(cut, 0.01, whole - 1e-6);
+    }
+}

@@ -225,5 +225,15 @@ public class FocusTests
         // A pointer press does not hide a scanning ring.
         w.Host.Tap(new Vector2(10, 700));
         Assert.True(w.Runtime.Focus.RingVisible);
+        // The switch held down (a press that must be held) keeps the focus where it is, and the
+        // scan goes on a whole step after it is let go.
+        w.Host.Input.HoldKey(Key.Space, true);
+        w.RunFor(4.0);
+        Assert.Equal("A", Focused(w));
+        w.Host.Input.HoldKey(Key.Space, false);
+        w.RunFor(1.4);
+        Assert.Equal("A", Focused(w));
+        w.RunFor(0.2);
+        Assert.Equal("B", Focused(w));
     }
 }

@@ -133,6 +133,18 @@ public class ParentPageTests
 
     private static bool Overlap(Box a, Box b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
+    [Fact]
+    public void Keys_start_on_the_tabs_and_reach_start_again_only_after_the_page()
+    {
+        var w = new HomeWorld("ibu-bapa", record: Record());
+        w.Host.RunFor(1);
+        var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Name).ToList();
+        Assert.Equal(["tabWeek", "tabRumi", "tabJawi", "tabMissed"], order[..4]);
+        Assert.Equal(["btnBack", "btnClear"], order[^2..].Order());
+        w.Host.PressKey(Key.Tab);
+        Assert.Equal("tabWeek", w.Runtime.Focus.Focused!.Name);
+    }
+
     private static HomeWorld AtSecondQuestion(LearningRecord record)
     {
         var w = new HomeWorld("ibu-bapa", record: record);
@@ -192,17 +204,21 @@ public class ParentPageTests
     [Theory]
     [InlineData("finger")]
     [InlineData("Enter held")]
+    [InlineData("switch held while scanning")]
     public void Holding_Padam_for_two_seconds_clears_the_record_and_never_the_stars(string how)
     {
         var record = Record();
         var w = AtSecondQuestion(record);
         var button = w.Object("/Canvas/Confirm/Window/btnHold");
         var fill = w.Object("/Canvas/Confirm/Window/btnHold/Fill");
+        var key = how.StartsWith("switch", StringComparison.Ordinal) ? Key.Space : Key.Enter;
         if (how == "finger") w.Host.Input.Press(w.Host.ScreenPointOf(button));
         else
         {
+            // One-switch scanning steps every 1.5 s; a held switch keeps the focus on the button.
+            if (key == Key.Space) w.Runtime.Focus.StartScanning(1.5f);
             Assert.True(w.Runtime.Focus.FocusOn(button));
-            w.Host.Input.HoldKey(Key.Enter, true);
+            w.Host.Input.HoldKey(key, true);
         }
         w.Host.RunFor(1.0);
         // Half way the bar has filled half the button, and nothing is gone yet.
@@ -211,7 +227,7 @@ public class ParentPageTests
         Assert.NotEmpty(record.Items);
         w.Host.RunFor(1.1);
         if (how == "finger") w.Host.Input.Release();
-        else w.Host.Input.HoldKey(Key.Enter, false);
+        else w.Host.Input.HoldKey(key, false);
         w.Host.Step(2);
 
         Assert.Empty(record.Items);

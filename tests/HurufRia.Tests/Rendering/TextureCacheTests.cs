@@ -64,7 +64,7 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal((22, 22), (dot.Width, dot.Height));
         Assert.Equal((100, 100, 59, 9), (info.FullWidth, info.FullHeight, info.CropX, info.CropY));
         Assert.Equal(1f - 400f / 484f, info.TransparentShare, 3);
-        Assert.Equal(new TextureInfo(100, 100, 0, 0, 0), cache.Info(cache.Picture(full, 100, 100)));
+        Assert.Equal(new TextureInfo(100, 100, 0, 0, 0), cache.Info(cache.Picture(full, 100, 100)) with { Flat = null });
 
         var painter = new ScenePainter(cache, new DrawStats(), TextWriter.Null);
         painter.Begin(new TestWorld().Runtime.Camera, Letterbox.Fit(1280, 720));

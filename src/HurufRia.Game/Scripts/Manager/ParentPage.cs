@@ -259,7 +259,7 @@ public class ParentPage : Component
     // A long title goes on two lines at the space nearest its middle, to stay big enough to read.
     private static string TwoLines(string title)
     {
-        if (title.Length <= 10 || !title.Contains(' ')) return title;
+        if (title.Length <= 9 || !title.Contains(' ')) return title;
         var cut = Enumerable.Range(0, title.Length).Where(i => title[i] == ' ').MinBy(i => Math.Abs(i - title.Length / 2));
         return title[..cut] + "\n" + title[(cut + 1)..];
     }

@@ -1,0 +1,95 @@
+using HurufRia.Engine.Rendering;
+
+namespace HurufRia.Tests.Rendering;
+
+public sealed class FlatAreasTests
+{
+    private static RgbaImage Image(int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> texel)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var (r, g, b, a) = texel(x, y);
+                int i = (y * w + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
+            }
+        return new RgbaImage(w, h, px);
+    }
+
+    private static RgbaImage Svg(string file, int w, int h)
+    {
+        using var svg = new SvgRasterizer();
+        return svg.Rasterize(Path.Combine(RepoPaths.Root, "content", "pictures", file), w, h);
+    }
+
+    public static TheoryData<string> Fixtures => new() { "meadow", "hills", "blocks", "soft-edge" };
+
+    private static RgbaImage Fixture(string name) => name switch
+    {
+        "meadow" => Svg("runner/meadow.svg", 1080, 216),
+        "hills" => Svg("runner/hills-far.svg", 720, 144),
+        // Opaque colours side by side, a clear column and a see-through square: edges in both directions.
+        "blocks" => Image(200, 120, (x, y) =>
+            x is >= 90 and < 110 ? ((byte)0, (byte)0, (byte)0, (byte)0)
+            : x is >= 140 and < 170 && y is >= 30 and < 60 ? ((byte)10, (byte)200, (byte)30, (byte)128)
+            : y < 50 ? ((byte)250, (byte)20, (byte)20, (byte)255) : ((byte)20, (byte)20, (byte)250, (byte)255)),
+        // A gradient from opaque to clear: no flat colour at all in the middle.
+        _ => Image(160, 160, (x, y) => ((byte)200, (byte)100, (byte)50, (byte)Math.Clamp(255 - (x - 40) * 4, 0, 255))),
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void PiecesCoverTheTextureOnceAndFlatOrClearOnlyWhereEveryFilteredSampleIsSo(string fixture)
+    {
+        var image = Fixture(fixture);
+        var areas = FlatAreas.Find(image);
+        Assert.NotNull(areas);
+        int w = image.Width, h = image.Height;
+        var covered = new int[w * h];
+        foreach (var p in areas.Pieces)
+        {
+            Assert.True(p.X0 < p.X1 && p.Y0 < p.Y1, $"empty piece {p}");
+            for (int y = p.Y0; y < p.Y1; y++)
+                for (int x = p.X0; x < p.X1; x++)
+                {
+                    covered[y * w + x]++;
+                    if (p.Kind == FlatAreas.PieceKind.Textured) continue;
+                    // A filtered sample in this texel reads its neighbours too (clamped at the edges).
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = Math.Clamp(x + dx, 0, w - 1), ny = Math.Clamp(y + dy, 0, h - 1), i = (ny * w + nx) * 4;
+                            var px = image.Pixels;
+                            if (p.Kind == FlatAreas.PieceKind.Clear) Assert.True(px[i + 3] == 0, $"clear piece {p} holds ink near {x},{y}");
+                            else Assert.True((uint)(px[i] | px[i + 1] << 8 | px[i + 2] << 16 | px[i + 3] << 24) == p.Colour, $"flat piece {p} differs near {x},{y}");
+                        }
+                }
+        }
+        Assert.All(covered, n => Assert.Equal(1, n));
+    }
+
+    [Fact]
+    public void AStripOfHillsIsMostlyFilledFlatOrLeftOut()
+    {
+        var areas = FlatAreas.Find(Svg("runner/hills-near.svg", 1080, 216))!;
+        var (textured, flat, clear) = areas.Texels();
+        // The outline and the flowers keep the texture; the grass and the sky above it do not.
+        Assert.InRange(textured / (double)(1080 * 216), 0.02, 0.2);
+        Assert.True(flat > 0.3 * 1080 * 216 && clear > 0.3 * 1080 * 216, $"flat {flat}, clear {clear}");
+        Assert.InRange(areas.Pieces.Length, 2, 400);
+    }
+
+    [Fact]
+    public void SmallOrBusyTexturesAreDrawnWhole()
+    {
+        // Under 96 x 96 texels, one quad costs less than pieces would save.
+        Assert.Null(FlatAreas.Find(Image(90, 90, (_, _) => ((byte)1, (byte)2, (byte)3, (byte)255))));
+        // No run of one colour: a checkerboard.
+        Assert.Null(FlatAreas.Find(Image(200, 200, (x, y) => (x + y) % 2 == 0 ? ((byte)0, (byte)0, (byte)0, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)255))));
+        // One colour throughout is one flat piece per band at most.
+        var plain = FlatAreas.Find(Image(300, 100, (_, _) => ((byte)9, (byte)99, (byte)199, (byte)255)))!;
+        var one = Assert.Single(plain.Pieces);
+        Assert.Equal(new FlatAreas.Piece(0, 0, 300, 100, FlatAreas.PieceKind.Flat, 0xFFC76309), one);
+    }
+}
