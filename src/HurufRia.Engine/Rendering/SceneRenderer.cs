@@ -79,7 +79,8 @@ public sealed class SceneRenderer : IDisposable
         // less than a fifth, so a scene near the mark does not switch it on and off.
         bool layered = _still.LayerArea >= (_layered ? LayerStillWorthIt : LayerWorthIt) * vw * vh;
         _layered = layered;
-        if (layered) UpdateLayer(viewport, bg);
+        // While the layer is drawn afresh in bands, the frame is painted as if there were none.
+        if (layered) layered = UpdateLayer(viewport, bg);
         else if (++_framesPresented == WarmLayerAtFrame && items.Count > 0) WarmLayer(viewport, bg);
 
         // The sky is the clear colour and only the bars are painted over it: with software GL a
@@ -118,9 +119,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the layer's drawables into its texture again when what it must show changed: only
-    /// where it changed when that is a small part of it, as a whole redraw costs a frame's painting.
+    /// where it changed when that is a small part of it. A whole redraw (the layer's first, or
+    /// after most of it changed) is spread over <see cref="FillBands"/> frames, one band of rows
+    /// each, as in one frame it cost as much as painting the frame twice and a copy more.
+    /// Returns whether the layer shows this frame's still drawables and can be used.
     /// </summary>
-    private void UpdateLayer((int X, int Y, int Width, int Height) viewport, RColor bg)
+    private bool UpdateLayer((int X, int Y, int Width, int Height) viewport, RColor bg)
     {
         var (vx, vy, vw, vh) = viewport;
         if (_hasLayer && (_layer.Texture.Width != vw || _layer.Texture.Height != vh)) DropLayer();
@@ -130,18 +134,51 @@ public sealed class SceneRenderer : IDisposable
             _hasLayer = true;
             Stats.LayersMade++;
         }
-        else if (_layerKey == _still.Key) return;
-        _layerKey = _still.Key;
-        Stats.LayerRedraws++;
-        var damage = _still.Damage(viewport);
-        if (damage is null) RedrawLayer(viewport, bg, null);
-        else
+        else if (_layerKey == _still.Key && _fillBand < 0) return true;
+        var damage = _fillBand < 0 ? _still.Damage(viewport) : null;
+        if (damage is not null)
         {
-            Stats.LayerPartRedraws++;
             foreach (var rect in damage) RedrawLayer(viewport, bg, rect);
+            Stats.LayerRedraws++;
+            Stats.LayerPartRedraws++;
+            return Drawn();
         }
-        _still.MarkDrawn();
+        if (_fillBand < 0)
+        {
+            (_fillBand, _fillKey, _fillRestarts) = (0, _still.Key, 0);
+            _still.ForgetDrawn();
+        }
+        else if (_fillKey != _still.Key)
+        {
+            // Overtaken by a change: begun again, or, when that keeps happening, finished in one go.
+            _fillKey = _still.Key;
+            _fillBand = 0;
+            if (++_fillRestarts > MostFillRestarts)
+            {
+                RedrawLayer(viewport, bg, null);
+                Stats.LayerRedraws++;
+                return Drawn();
+            }
+        }
+        int top = _fillBand * vh / FillBands, bottom = (_fillBand + 1) * vh / FillBands;
+        RedrawLayer(viewport, bg, (vx, vy + top, vw, bottom - top));
+        if (++_fillBand < FillBands) return false;
+        Stats.LayerRedraws++;
+        return Drawn();
     }
+
+    /// <summary>The texture now holds this frame's still drawables.</summary>
+    private bool Drawn()
+    {
+        _fillBand = -1;
+        _layerKey = _still.Key;
+        _still.MarkDrawn();
+        return true;
+    }
+
+    private const int FillBands = 4, MostFillRestarts = 2;
+    // The band of a whole redraw drawn next (-1: none under way), and for which drawables.
+    private int _fillBand = -1, _fillKey, _fillRestarts;
 
     /// <summary>Clears the layer and draws its drawables into it, within a window rectangle when one is given.</summary>
     private void RedrawLayer((int X, int Y, int Width, int Height) viewport, RColor bg, (int X, int Y, int Width, int Height)? clip)
@@ -210,6 +247,7 @@ public sealed class SceneRenderer : IDisposable
     private void DropLayer()
     {
         _still.ForgetDrawn();
+        _fillBand = -1;
         if (!_hasLayer) return;
         Rlgl.UnloadTexture(_layer.Texture.Id);
         Rlgl.UnloadFramebuffer(_layer.Id);
