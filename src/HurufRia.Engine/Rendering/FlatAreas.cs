@@ -22,6 +22,9 @@ public sealed class FlatAreas
     /// <summary>A texture is cut only when flat and clear pieces cover this share of it.</summary>
     public const float MinShare = 0.25f;
 
+    /// <summary>More pieces than one per this many texels cost more to set up than they save (a finely patterned picture).</summary>
+    public const int TexelsPerPiece = 200;
+
     private FlatAreas(Piece[] pieces)
     {
         Pieces = pieces;
@@ -86,7 +89,7 @@ public sealed class FlatAreas
         }
         var result = new FlatAreas(pieces.ToArray());
         var (_, flat, clear) = result.Texels();
-        return flat + clear >= MinShare * w * h ? result : null;
+        return flat + clear >= MinShare * w * h && pieces.Count * TexelsPerPiece <= w * h ? result : null;
     }
 
     /// <summary>The piece a band's run extends (the same columns and kind right above it), or a new one.</summary>

@@ -35,27 +35,43 @@ internal sealed class PiecedQuad : IDisposable
         double filled = 0;
 
         // Flat and textured pieces never overlap, so the flat ones can all go first, in one batch.
+        // Opaque, they need no blending either, which is a third of what filling them costs.
         bool flatShader = areas.HasFlat && UseFlatShader();
+        bool opaque = areas.HasFlat && c.Tint.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.CheckRenderBatchLimit(4 * pieces.Length);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
         foreach (var p in pieces)
         {
             if (p.Kind != FlatAreas.PieceKind.Flat) continue;
             var colour = Tinted(p.Colour, c.Tint);
-            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), 0, 0, 0, 0, colour, c.FlipX);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), flipX);
             filled += (double)(p.X1 - p.X0) * sx * (p.Y1 - p.Y0) * sy;
         }
         Rlgl.End();
         if (flatShader) Raylib.EndShaderMode();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(c.Tint.R, c.Tint.G, c.Tint.B, c.Tint.A);
         float u = 1f / tex.Width, v = 1f / tex.Height;
         foreach (var p in pieces)
         {
             if (p.Kind != FlatAreas.PieceKind.Textured) continue;
-            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), p.X0 * u, p.Y0 * v, p.X1 * u, p.Y1 * v, c.Tint, c.FlipX);
+            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), p.X0 * u, p.Y0 * v, p.X1 * u, p.Y1 * v, flipX);
             filled += (double)(p.X1 - p.X0) * sx * (p.Y1 - p.Y0) * sy;
         }
         Rlgl.End();
@@ -64,19 +80,26 @@ internal sealed class PiecedQuad : IDisposable
     }
 
     /// <summary>
-    /// One piece, corners in the order raylib's own quads take (so they face the same way): top
-    /// left, bottom left, bottom right, top right. Mirrored, the left texel edge lands on the right.
+    /// One textured piece, corners in the order raylib's own quads take (so they face the same
+    /// way): top left, bottom left, bottom right, top right. Mirrored, the left texel edge lands on the right.
     /// </summary>
-    private static void Corners(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color colour, bool flipped)
+    private static void Corners(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, bool flipped)
     {
-        if (flipped) (x0, x1) = (x1, x0);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Normal3f(0, 0, 1);
-        if (flipped) (u0, u1) = (u1, u0);
+        if (flipped) (x0, x1, u0, u1) = (x1, x0, u1, u0);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+    }
+
+    /// <summary>One flat piece: its colour is set already and it samples nothing.</summary>
+    private static void Corners(float x0, float y0, float x1, float y1, bool flipped)
+    {
+        if (flipped) (x0, x1) = (x1, x0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     // The default shader multiplies the texel by the tint; a flat piece's texel is its colour.
