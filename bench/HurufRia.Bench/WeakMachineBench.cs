@@ -212,7 +212,7 @@ internal static class WeakMachineBench
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0))
-                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} textures {r.Cache.Count}");
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;

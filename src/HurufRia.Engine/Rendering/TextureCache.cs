@@ -37,6 +37,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>The pixels of every texture held, in bytes (four a texel).</summary>
+    public long Bytes => _entries.Values.Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
+
     public TextRasterizer Text => _text;
 
     /// <summary>
