@@ -52,11 +52,14 @@ public sealed class FlatAreas
 
     private const uint Mixed = 0x00FFFFFF, Clear = 0x00000000;
 
+    /// <summary>Set to 1, every texture is drawn whole: for testers comparing the two ways.</summary>
+    public const string WholeVariable = "HURUFRIA_WHOLE_TEXTURES";
+
     /// <summary>The texture's pieces, or null when cutting it would not pay.</summary>
     public static FlatAreas? Find(RgbaImage image)
     {
         int w = image.Width, h = image.Height;
-        if (w * h < MinTexels) return null;
+        if (w * h < MinTexels || Environment.GetEnvironmentVariable(WholeVariable) == "1") return null;
         var pieces = new List<Piece>();
         var open = new List<int>();   // pieces of the last band that may grow down
         var next = new List<int>();
