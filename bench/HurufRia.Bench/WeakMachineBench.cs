@@ -249,6 +249,8 @@ internal static class WeakMachineBench
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
                 var gc = GC.GetGCMemoryInfo();
+                Console.Error.WriteLine("gc generations (size / fragmentation after the last collection, MB): " + string.Join(", ",
+                    Enumerable.Range(0, 5).Select(g => string.Create(Inv, $"{g}: {gc.GenerationInfo[g].SizeAfterBytes / 1e6:0.0} / {gc.GenerationInfo[g].FragmentationAfterBytes / 1e6:0.0}"))));
                 Console.Error.WriteLine($"gc committed {gc.TotalCommittedBytes / 1e6:0.0} MB heap {gc.HeapSizeBytes / 1e6:0.0} MB; " +
                     string.Join("; ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("Rss", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))));
             }
