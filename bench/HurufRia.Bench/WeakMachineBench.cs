@@ -104,8 +104,10 @@ internal static class WeakMachineBench
         foreach (var a in ChildCommand(mode == "weak-game")) info.ArgumentList.Add(a);
         foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
         // Compiled as the release is (src/HurufRia.csproj): without tiering, so no method is
-        // compiled again in the middle of the measured frames.
-        info.Environment["DOTNET_TieredCompilation"] = "0";
+        // compiled again in the middle of the measured frames. Both processes alike: compiling every
+        // method fully costs even the bare loop 8 MB more. DOTNET_TieredCompilation=1 given to the
+        // bench compares them with tiering instead.
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null) info.Environment["DOTNET_TieredCompilation"] = "0";
         using var p = Process.Start(info)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();
