@@ -22,6 +22,9 @@ public sealed class FlatAreas
     /// <summary>A texture is cut only when flat and clear pieces cover this share of it.</summary>
     public const float MinShare = 0.25f;
 
+    /// <summary>More pieces than one per this many texels cost more to set up than they save (a finely patterned picture).</summary>
+    public const int TexelsPerPiece = 200;
+
     private FlatAreas(Piece[] pieces)
     {
         Pieces = pieces;
@@ -49,11 +52,14 @@ public sealed class FlatAreas
 
     private const uint Mixed = 0x00FFFFFF, Clear = 0x00000000;
 
+    /// <summary>Set to 1, every texture is drawn whole: for testers comparing the two ways.</summary>
+    public const string WholeVariable = "HURUFRIA_WHOLE_TEXTURES";
+
     /// <summary>The texture's pieces, or null when cutting it would not pay.</summary>
     public static FlatAreas? Find(RgbaImage image)
     {
         int w = image.Width, h = image.Height;
-        if (w * h < MinTexels) return null;
+        if (w * h < MinTexels || Environment.GetEnvironmentVariable(WholeVariable) == "1") return null;
         var pieces = new List<Piece>();
         var open = new List<int>();   // pieces of the last band that may grow down
         var next = new List<int>();
@@ -86,7 +92,7 @@ public sealed class FlatAreas
         }
         var result = new FlatAreas(pieces.ToArray());
         var (_, flat, clear) = result.Texels();
-        return flat + clear >= MinShare * w * h ? result : null;
+        return flat + clear >= MinShare * w * h && pieces.Count * TexelsPerPiece <= w * h ? result : null;
     }
 
     /// <summary>The piece a band's run extends (the same columns and kind right above it), or a new one.</summary>

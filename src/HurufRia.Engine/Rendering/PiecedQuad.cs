@@ -29,33 +29,55 @@ internal sealed class PiecedQuad : IDisposable
         float left = c.Centre.X + offset.X - c.Width / 2f, top = c.Centre.Y + offset.Y - c.Height / 2f;
         float sx = c.Width / tex.Width, sy = c.Height / tex.Height;
         bool flipX = c.FlipX;
-        float X(int tx) => left + (flipX ? tex.Width - tx : tx) * sx;
-        float Y(int ty) => top + ty * sy;
+        var at = (Left: left, Top: top, ScaleX: sx, ScaleY: sy, tex.Width, tex.Height, FlipX: flipX);
         var pieces = areas.Pieces;
         double filled = 0;
 
         // Flat and textured pieces never overlap, so the flat ones can all go first, in one batch.
+        // Opaque, they need no blending either, which is a third of what filling them costs.
         bool flatShader = areas.HasFlat && UseFlatShader();
+        bool opaque = areas.HasFlat && c.Tint.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.CheckRenderBatchLimit(4 * pieces.Length);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
         foreach (var p in pieces)
         {
             if (p.Kind != FlatAreas.PieceKind.Flat) continue;
             var colour = Tinted(p.Colour, c.Tint);
-            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), 0, 0, 0, 0, colour, c.FlipX);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            var q = Place(p, at);
+            Rlgl.Vertex2f(q.X0, q.Y0);
+            Rlgl.Vertex2f(q.X0, q.Y1);
+            Rlgl.Vertex2f(q.X1, q.Y1);
+            Rlgl.Vertex2f(q.X1, q.Y0);
             filled += (double)(p.X1 - p.X0) * sx * (p.Y1 - p.Y0) * sy;
         }
         Rlgl.End();
         if (flatShader) Raylib.EndShaderMode();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        float u = 1f / tex.Width, v = 1f / tex.Height;
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(c.Tint.R, c.Tint.G, c.Tint.B, c.Tint.A);
         foreach (var p in pieces)
         {
             if (p.Kind != FlatAreas.PieceKind.Textured) continue;
-            Corners(X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), p.X0 * u, p.Y0 * v, p.X1 * u, p.Y1 * v, c.Tint, c.FlipX);
+            var q = Place(p, at);
+            Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.X0, q.Y0);
+            Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.X0, q.Y1);
+            Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.X1, q.Y1);
+            Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.X1, q.Y0);
             filled += (double)(p.X1 - p.X0) * sx * (p.Y1 - p.Y0) * sy;
         }
         Rlgl.End();
@@ -64,19 +86,21 @@ internal sealed class PiecedQuad : IDisposable
     }
 
     /// <summary>
-    /// One piece, corners in the order raylib's own quads take (so they face the same way): top
-    /// left, bottom left, bottom right, top right. Mirrored, the left texel edge lands on the right.
+    /// Where a piece lands: its window edges, left and top first, and the texture coordinates at
+    /// them. Every edge is worked out from its texel column or row alone, so pieces that share one
+    /// meet exactly. Mirrored, a piece's left texel edge lands on its right. The corners then go
+    /// in the order raylib's own quads take (so they face the same way): top left, bottom left,
+    /// bottom right, top right.
     /// </summary>
-    private static void Corners(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color colour, bool flipped)
+    internal static (float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1) Place(
+        in FlatAreas.Piece p, (float Left, float Top, float ScaleX, float ScaleY, int Width, int Height, bool FlipX) at)
     {
-        if (flipped) (x0, x1) = (x1, x0);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Normal3f(0, 0, 1);
-        if (flipped) (u0, u1) = (u1, u0);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        float X(int tx) => at.Left + (at.FlipX ? at.Width - tx : tx) * at.ScaleX;
+        float Y(int ty) => at.Top + ty * at.ScaleY;
+        float u0 = (float)p.X0 / at.Width, u1 = (float)p.X1 / at.Width, v0 = (float)p.Y0 / at.Height, v1 = (float)p.Y1 / at.Height;
+        return at.FlipX
+            ? (X(p.X1), Y(p.Y0), X(p.X0), Y(p.Y1), u1, v0, u0, v1)
+            : (X(p.X0), Y(p.Y0), X(p.X1), Y(p.Y1), u0, v0, u1, v1);
     }
 
     // The default shader multiplies the texel by the tint; a flat piece's texel is its colour.

@@ -92,4 +92,17 @@ public sealed class FlatAreasTests
         var one = Assert.Single(plain.Pieces);
         Assert.Equal(new FlatAreas.Piece(0, 0, 300, 100, FlatAreas.PieceKind.Flat, 0xFFC76309), one);
     }
+
+    [Theory]
+    [InlineData(false, 50f, 80f, 0.1f, 0.25f)]
+    // Mirrored, the piece's first texel column lands on its right edge.
+    [InlineData(true, 180f, 210f, 0.25f, 0.1f)]
+    public void APieceLandsWhereItsTexelsLandInTheWholeQuad(bool flip, float left, float right, float uLeft, float uRight)
+    {
+        // Texels 10 to 25 across and 0 to 50 down of a 100 x 100 texture, drawn at twice its size at (30, 40).
+        var piece = new FlatAreas.Piece(10, 0, 25, 50, FlatAreas.PieceKind.Textured, 0);
+        var q = PiecedQuad.Place(piece, (30f, 40f, 2f, 2f, 100, 100, flip));
+        Assert.Equal((left, 40f, right, 140f), (q.X0, q.Y0, q.X1, q.Y1));
+        Assert.Equal((uLeft, 0f, uRight, 0.5f), (q.U0, q.V0, q.U1, q.V1));
+    }
 }
