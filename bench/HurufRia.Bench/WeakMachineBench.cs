@@ -112,9 +112,10 @@ internal static class WeakMachineBench
         foreach (var a in ChildCommand(mode == "weak-game")) info.ArgumentList.Add(a);
         foreach (var a in new[] { mode, what, frames.ToString(Inv), window, resultFile }) info.ArgumentList.Add(a);
         // The game compiled as the release is (src/HurufRia.csproj): without tiering, so no method
-        // is compiled again in the middle of the measured frames. The bare loop stays a plain
-        // program with the runtime's defaults (without tiering its peak RSS is some 14 MB lower).
-        if (mode == "weak-game") info.Environment["DOTNET_TieredCompilation"] = "0";
+        // is compiled again in the middle of the measured frames. The bare loop stays the plain
+        // program it was, with the runtime's defaults (compiling every method fully costs it 8 MB).
+        // DOTNET_TieredCompilation given to the bench reaches both processes as it is.
+        if (mode == "weak-game" && Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null) info.Environment["DOTNET_TieredCompilation"] = "0";
         using var p = Process.Start(info)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();
@@ -258,6 +259,8 @@ internal static class WeakMachineBench
             if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null)
             {
                 var gc = GC.GetGCMemoryInfo();
+                Console.Error.WriteLine("gc generations (size / fragmentation after the last collection, MB): " + string.Join(", ",
+                    Enumerable.Range(0, 5).Select(g => string.Create(Inv, $"{g}: {gc.GenerationInfo[g].SizeAfterBytes / 1e6:0.0} / {gc.GenerationInfo[g].FragmentationAfterBytes / 1e6:0.0}"))));
                 Console.Error.WriteLine($"gc committed {gc.TotalCommittedBytes / 1e6:0.0} MB heap {gc.HeapSizeBytes / 1e6:0.0} MB; " +
                     string.Join("; ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("Rss", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))));
             }

@@ -148,7 +148,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static int Run(WindowOptions options, Func<WindowHost, Runtime?> start)
     {
-        NativeHeap.UseFewArenas();
+        NativeHeap.Configure();
         // Fonts and the picture and text code get ready on a spare thread while the window opens.
         RenderWarmUp.Start();
         var fonts = options.FontFolder is { } folder ? Task.Run(() => RenderWarmUp.Fonts(LoadFonts(folder, options.Errors))) : null;
