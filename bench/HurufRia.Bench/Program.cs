@@ -32,7 +32,7 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench scene-shot [render-labels|render-fifty] [OUT.png] [FRAMES] [WIDTH] [HEIGHT] [HOLD_X HOLD_Y]");
     Console.Error.WriteLine("       HurufRia.Bench frame-time [FRAMES]     (fifty pictures in the window host)");
     Console.Error.WriteLine("       HurufRia.Bench scene-cost [FRAMES] [--capped] [SCENE...] (the game's scenes against a bare raylib loop)");
-    Console.Error.WriteLine("       HurufRia.Bench weak-machine [--window full|WxH] [--frames N] [--runs N] [--cpus 0,1] [SCENE...] (fps, worst frame, RSS and fill against a bare loop, taskset)");
+    Console.Error.WriteLine("       HurufRia.Bench weak-machine [--window full|WxH] [--frames N] [--runs N] [--cpus 0,1] [--slow-frames] [SCENE...] (fps, worst frame, RSS and fill against a bare loop, taskset; --slow-frames: a line for each frame over 33 ms saying what happened in it)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
     Console.Error.WriteLine("       HurufRia.Bench scene-load [SCENE...]   (building each scene the first time and again, headless)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
