@@ -51,18 +51,18 @@ internal static partial class FillProbe
     {
         var content = ContentLibrary.Locate()!;
         using var svg = new SvgRasterizer();
-        foreach (var spec in pictures)
+        foreach (var item in pictures)
         {
-            var parts = spec.Split(':');
+            var parts = item.Split(':');
             var (w, h) = (int.Parse(parts[1]), int.Parse(parts[2]));
             var image = svg.Rasterize(Path.Combine(content, parts[0]), w, h);
             var sw = Stopwatch.StartNew();
             var areas = FlatAreas.Find(image);
             var ms = sw.Elapsed.TotalMilliseconds;
-            if (areas is null) { Console.WriteLine($"{spec}: drawn whole ({ms:0.0} ms)"); continue; }
+            if (areas is null) { Console.WriteLine($"{item}: drawn whole ({ms:0.0} ms)"); continue; }
             var (t, f, c) = areas.Texels();
             double all = w * h;
-            Console.WriteLine($"{spec}: {areas.Pieces.Length} pieces, textured {t / all:0%} flat {f / all:0%} clear {c / all:0%} ({ms:0.0} ms)");
+            Console.WriteLine($"{item}: {areas.Pieces.Length} pieces, textured {t / all:0%} flat {f / all:0%} clear {c / all:0%} ({ms:0.0} ms)");
         }
         return 0;
     }

@@ -60,10 +60,12 @@ public sealed class TextureCache : IDisposable
     {
         var work = _queued.ToArray();
         _queued.Clear();
-        var images = new RgbaImage?[work.Length];
+        var images = new Prepared?[work.Length];
+        // Cutting an image to its ink and finding its flat parts take a few milliseconds for a big
+        // picture: done where it is rasterised, off the frame's thread for pictures.
         void Make(int i)
         {
-            try { images[i] = work[i].Value(); }
+            try { images[i] = Prepare(work[i].Value()); }
             catch (Exception) { images[i] = null; }
         }
         var pictures = Task.Run(() => Parallel.For(0, work.Length, i =>
@@ -81,7 +83,7 @@ public sealed class TextureCache : IDisposable
             if (images[i] is not { } image || _entries.ContainsKey(work[i].Key)) continue;
             RasterizeCount++;
             made++;
-            bytes += image.Pixels.Length;
+            bytes += image.Image.Pixels.Length;
             _entries[work[i].Key] = new Entry(Upload(image)) { LastUsed = _frame };
             images[i] = null;
         }
@@ -131,7 +133,7 @@ public sealed class TextureCache : IDisposable
         }
         var image = rasterize();
         RasterizeCount++;
-        var texture = Upload(image);
+        var texture = Upload(Prepare(image));
         _entries[key] = new Entry(texture) { LastUsed = _frame };
         return texture;
     }
@@ -141,10 +143,11 @@ public sealed class TextureCache : IDisposable
         _info.TryGetValue(texture.Id, out var info) ? info : new TextureInfo(texture.Width, texture.Height, 0, 0, 0);
 
     /// <summary>
-    /// Uploads the image cut to its ink and a texel of clear margin (so bilinear edges come out as
-    /// before), when that saves a fifth of it or more: a picture's clear corners, a label's box.
+    /// The image cut to its ink and a texel of clear margin (so bilinear edges come out as before),
+    /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
+    /// flat parts found.
     /// </summary>
-    private Texture2D Upload(RgbaImage image)
+    private static Prepared Prepare(RgbaImage image)
     {
         var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
@@ -155,10 +158,18 @@ public sealed class TextureCache : IDisposable
             else (x0, y0) = (0, 0);
         }
         else (x0, y0) = (0, 0);
-        var texture = _upload(upload);
-        _info[texture.Id] = new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload));
+        return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
+    }
+
+    private Texture2D Upload(Prepared prepared)
+    {
+        var texture = _upload(prepared.Image);
+        _info[texture.Id] = prepared.Info;
         return texture;
     }
+
+    /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
+    private sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
     {
