@@ -5,8 +5,9 @@ namespace HurufRia.Engine.Rendering;
 /// neither. With software GL a frame's cost is the texels it samples: a flat rectangle filled
 /// with its colour costs a third of the same rectangle sampled, and a clear one costs nothing
 /// when left out. A texel counts as flat or clear only when its eight neighbours are the same,
-/// so every filtered sample that lands in it reads that one value and the pieces draw exactly
-/// what the whole quad would.
+/// so every filtered sample that lands in it reads that one value and the pieces draw what the
+/// whole quad would, but for the last bit of a tinted colour (the fill's tint is multiplied before
+/// it reaches the GPU): at most 2/255 on a few hundred pixels a frame.
 /// </summary>
 public sealed class FlatAreas
 {
