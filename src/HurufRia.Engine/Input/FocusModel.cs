@@ -5,10 +5,9 @@ namespace HurufRia.Engine;
 /// <summary>
 /// The keyboard's and the one switch's way into the game. Everything a finger can tap can take the
 /// focus; Tab and Shift+Tab step through the targets in screen order (rows top to bottom, each
-/// left to right; the card played with first and a panel beside the play after them, each as one
-/// block, <see cref="FocusGroup"/>; the way out last) and
-/// repeat while held, the arrows go to the nearest target that way, Enter and Space tap the focused
-/// one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
+/// left to right; a card played with before them and a panel beside the play after them, each as
+/// one block, <see cref="FocusGroup"/>; the way out last) and repeat while held, the arrows go to
+/// the nearest target that way, Enter and Space tap the focused one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
 /// asked first; a scene may offer its own targets for a while (<see cref="IFocusScope"/>).
 /// The ring shows once a key is pressed, and a pointer press hides it again, so a child with a
 /// mouse never sees it. With scanning on, the focus moves by itself every few seconds and the
