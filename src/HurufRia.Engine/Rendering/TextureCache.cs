@@ -5,7 +5,8 @@ namespace HurufRia.Engine.Rendering;
 /// <summary>
 /// Rasterises each (source, pixel size) once and keeps the texture while it is drawn.
 /// A texture not asked for during <see cref="KeepUnusedFrames"/> frames is unloaded, which is
-/// how textures of an old window scale or a left scene go away.
+/// how textures of an old window scale or a left scene go away. One drawn for a few frames only,
+/// a step of a card popping in or a panel growing, goes sooner (<see cref="BriefUseFrames"/>).
 /// Upload and unload are injected so the cache runs without a GL context in tests.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -13,6 +14,9 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<TextureKey, Entry> _entries = new();
     private readonly Dictionary<TextureKey, Func<RgbaImage>> _queued = new();
     private readonly Dictionary<uint, TextureInfo> _info = new();
+    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
+    // squash), kept the full time from then on rather than rasterised at every turn.
+    private readonly HashSet<TextureKey> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -29,6 +33,14 @@ public sealed class TextureCache : IDisposable
     }
 
     public int KeepUnusedFrames { get; init; } = 120;
+
+    /// <summary>
+    /// A texture drawn in this many frames or fewer was a step of a tween: once not drawn for
+    /// <see cref="BriefKeepFrames"/> it is unloaded. A pop-in leaves half a dozen sizes of each
+    /// card and panel behind, megabytes held for two seconds for nothing.
+    /// </summary>
+    public const int BriefUseFrames = 4;
+    public const int BriefKeepFrames = 20;
 
     private const long LargeBatchBytes = 2 << 20;
 
@@ -84,7 +96,7 @@ public sealed class TextureCache : IDisposable
             RasterizeCount++;
             made++;
             bytes += image.Image.Pixels.Length;
-            _entries[work[i].Key] = new Entry(Upload(image)) { LastUsed = _frame };
+            _entries[work[i].Key] = NewEntry(work[i].Key, Upload(image));
             images[i] = null;
         }
         // The pixels now live in the textures. Arrays this big sit in the large object heap until
@@ -123,6 +135,7 @@ public sealed class TextureCache : IDisposable
     {
         if (_entries.TryGetValue(key, out var entry))
         {
+            if (entry.LastUsed != _frame) entry.FramesUsed++;
             entry.LastUsed = _frame;
             return entry.Texture;
         }
@@ -134,9 +147,12 @@ public sealed class TextureCache : IDisposable
         var image = rasterize();
         RasterizeCount++;
         var texture = Upload(Prepare(image));
-        _entries[key] = new Entry(texture) { LastUsed = _frame };
+        _entries[key] = NewEntry(key, texture);
         return texture;
     }
+
+    private Entry NewEntry(TextureKey key, Texture2D texture) =>
+        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -183,11 +199,19 @@ public sealed class TextureCache : IDisposable
         _frame++;
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
-            if (_frame - entry.LastUsed > KeepUnusedFrames) (stale ??= new()).Add(key);
+        {
+            long unused = _frame - entry.LastUsed;
+            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
+                (stale ??= new()).Add(key);
+        }
         if (stale is null) return;
+        // Keys only, and few: a scene's tweens leave a few hundred at most.
+        if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
         foreach (var key in stale)
         {
-            Unload(_entries[key].Texture);
+            var entry = _entries[key];
+            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            Unload(entry.Texture);
             _entries.Remove(key);
         }
     }
@@ -202,5 +226,9 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture { get; } = texture;
         public long LastUsed { get; set; }
+        /// <summary>In how many frames it was drawn.</summary>
+        public int FramesUsed { get; set; }
+        /// <summary>Unloaded early once and asked for again: kept the full time.</summary>
+        public bool Recurs { get; init; }
     }
 }
