@@ -216,6 +216,13 @@ internal static class WeakMachineBench
             {
                 shown = host;
                 var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
+                // WEAK_REPLAY=FILE plays the scene with a replay's taps (answers, drags), in real time.
+                if (Environment.GetEnvironmentVariable("WEAK_REPLAY") is { Length: > 0 } script)
+                {
+                    var input = new InputDriver();
+                    host.ScriptedInput = input;
+                    Replay.Load(script).Attach(rt, input, frame => host.BeforeFrame += frame, null);
+                }
                 var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
                 host.BeforeFrame += () =>
                 {

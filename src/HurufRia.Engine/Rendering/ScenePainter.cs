@@ -199,8 +199,11 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         if (colour.A == 0) return;
         if (!raster.IsReady)
         {
-            // Not made yet: the frame is drawn again once it is, unless it would land off the screen.
-            if (raster.Pending is { } key && (width == 0 || height == 0 || OnScreen(new PaintCommand(default, raster.Kind, centre, width, height, rotation, flipX, colour))))
+            // Not made yet: the frame is drawn again once it is, unless it would land off the
+            // screen, or is still faint (a hand fading in): that is made meanwhile on the worker
+            // and shows a frame or two later, when nobody can tell.
+            if (raster.Pending is { } key && colour.A >= FaintAlpha
+                && (width == 0 || height == 0 || OnScreen(new PaintCommand(default, raster.Kind, centre, width, height, rotation, flipX, colour))))
                 cache.Needed(key);
             return;
         }
@@ -213,6 +216,9 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         stats.Add(raster.Kind, centre, width, height, rotation, info.TransparentShare);
         Commands.Add(command);
     }
+
+    /// <summary>Below this tint alpha (a quarter) a picture not made yet may wait for the worker.</summary>
+    private const byte FaintAlpha = 64;
 
     private bool OnScreen(in PaintCommand command)
     {

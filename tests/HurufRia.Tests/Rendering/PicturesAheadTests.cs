@@ -115,6 +115,31 @@ public sealed class PicturesAheadTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_fading_in_is_left_to_the_worker_while_faint_and_shown_by_the_time_it_is_plain()
+    {
+        var path = Picture("hand.svg");
+        UIImage? hand = null;
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            hand = rt.CreateObject("Hand", ui).AddComponent<UIImage>();
+            hand.Size = new Vector2(260, 260);
+            hand.Picture = HurufRia.Engine.Picture.Load(path);
+            hand.Tint = Color.White with { A = 0.1f };
+        });
+        using var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+
+        frames.Run();
+        Assert.Empty(_made);
+        hand!.Tint = Color.White with { A = 0.3f };
+        frames.Run();
+        Assert.True(frames.Shows(path));
+        Assert.Equal([true], _made.Select(m => m.Ahead));
+    }
+
+    [Fact]
     public void A_broken_picture_asked_for_ahead_is_said_once_where_it_shows_and_the_rest_is_drawn()
     {
         var good = Picture("good.svg");
