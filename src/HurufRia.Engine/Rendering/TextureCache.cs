@@ -312,7 +312,7 @@ public sealed class TextureCache : IDisposable
 
     private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
-    private const long LargeDriftBytes = 8 << 20;
+    private const long DriftBytes = 4 << 20;
     private const int SceneSettledFrames = 45;
 
     /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
@@ -322,20 +322,23 @@ public sealed class TextureCache : IDisposable
     /// The pixels now live in the textures, but their arrays outlive several young collections
     /// while they are rasterised, and the old generation and the large object heap are collected
     /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// They are all collected and given back at once after a frame that uploaded a lot, and at the
-    /// end of a scene's first, busy frames (before anyone counts them); what later frames make
-    /// ahead adds up slowly and is collected in the background, without stopping a frame.
+    /// In a scene's first, busy frames (before anyone counts them) they are all collected and given
+    /// back at once, after a frame that uploaded a lot and at their end; later, what the frames
+    /// make adds up and is collected in the background, without stopping a frame for long.
     /// </summary>
     private void LetGoOfPixels()
     {
         _uploadedSinceCollection += _uploadedThisFrame;
-        bool settling = _sceneFrame >= 0 && _frame - _sceneFrame == SceneSettledFrames;
-        if (_uploadedThisFrame >= LargeBatchBytes || (settling && _uploadedSinceCollection >= LargeBatchBytes))
+        long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
+        if (sinceScene <= SceneSettledFrames)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            _uploadedSinceCollection = 0;
+            if (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes))
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                _uploadedSinceCollection = 0;
+            }
         }
-        else if (_uploadedSinceCollection >= LargeDriftBytes)
+        else if (_uploadedSinceCollection >= DriftBytes)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             _uploadedSinceCollection = 0;
