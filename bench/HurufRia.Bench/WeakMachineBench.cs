@@ -182,7 +182,7 @@ internal static class WeakMachineBench
 
     // VmHWM and the kinds of resident memory in MB, and what the GC has committed.
     internal static string MemoryLine() =>
-        string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHWM", StringComparison.Ordinal) || l.StartsWith("Rss", StringComparison.Ordinal))
+        string.Join(" ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("VmHWM", StringComparison.Ordinal) || l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("Rss", StringComparison.Ordinal))
             .Select(l => l.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries)).Select(p => string.Create(Inv, $"{p[0]}{double.Parse(p[1], Inv) / 1024:0}")))
         + string.Create(Inv, $" gc {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0} (gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)})");
 
@@ -231,7 +231,7 @@ internal static class WeakMachineBench
                     stamps.Add(samples[^1].Stamp);
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
-                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0))
+                    if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
                         Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} (ahead {r.Cache.MadeAheadCount} of {r.Cache.AskedAheadCount} asked) textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
@@ -271,6 +271,7 @@ internal static class WeakMachineBench
                 var gc = GC.GetGCMemoryInfo();
                 Console.Error.WriteLine("gc generations (size / fragmentation after the last collection, MB): " + string.Join(", ",
                     Enumerable.Range(0, 5).Select(g => string.Create(Inv, $"{g}: {gc.GenerationInfo[g].SizeAfterBytes / 1e6:0.0} / {gc.GenerationInfo[g].FragmentationAfterBytes / 1e6:0.0}"))));
+                if (samples.Count > WarmFrames + 1) Console.Error.WriteLine(string.Create(Inv, $"cpu a frame after the first second: process {(samples[^1].ProcessCpuMs - samples[WarmFrames].ProcessCpuMs) / (samples.Count - 1 - WarmFrames):0.00} ms, loop thread {(samples[^1].ThreadCpuMs - samples[WarmFrames].ThreadCpuMs) / (samples.Count - 1 - WarmFrames):0.00} ms"));
                 Console.Error.WriteLine($"gc committed {gc.TotalCommittedBytes / 1e6:0.0} MB heap {gc.HeapSizeBytes / 1e6:0.0} MB; " +
                     string.Join("; ", File.ReadLines("/proc/self/status").Where(l => l.StartsWith("Rss", StringComparison.Ordinal) || l.StartsWith("VmHWM", StringComparison.Ordinal))));
             }

@@ -1,10 +1,13 @@
 namespace HurufRia.Engine;
 
 /// <summary>
-/// Marks a panel that stands beside the play, such as the choice of narrator: its targets come
-/// together in Tab order, after the other things to play with and before the asides, instead of
-/// being read into the rows of what lies beside it.
+/// Marks a panel whose targets come together in Tab order, as one block, instead of being read
+/// into the rows of what lies beside it. A panel beside the play (the choice of narrator) comes
+/// after the other things to play with and before the asides; the thing played with itself (a
+/// flash card and its parts) is marked <see cref="first"/> and comes before everything.
 /// </summary>
 public sealed class FocusGroup : Component
 {
+    /// <summary>This panel is what the child plays with: read before the rest, not after it.</summary>
+    public bool first;
 }

@@ -5,9 +5,9 @@ namespace HurufRia.Engine;
 /// <summary>
 /// The keyboard's and the one switch's way into the game. Everything a finger can tap can take the
 /// focus; Tab and Shift+Tab step through the targets in screen order (rows top to bottom, each
-/// left to right; a panel beside the play, <see cref="FocusGroup"/>, after them as one block) and
-/// repeat while held, the arrows go to the nearest target that way, Enter and Space tap the focused
-/// one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
+/// left to right; a card played with before them and a panel beside the play after them, each as
+/// one block, <see cref="FocusGroup"/>; the way out last) and repeat while held, the arrows go to
+/// the nearest target that way, Enter and Space tap the focused one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
 /// asked first; a scene may offer its own targets for a while (<see cref="IFocusScope"/>).
 /// The ring shows once a key is pressed, and a pointer press hides it again, so a child with a
 /// mouse never sees it. With scanning on, the focus moves by itself every few seconds and the
@@ -72,21 +72,29 @@ public sealed class FocusModel
         if (ActiveScope() is { } scope) return ScreenOrder(scope.FocusTargets().ToList());
         var all = Tappables();
         var play = PlayOrder(all.Where(t => Aside(t) is null).ToList());
-        var aside = ScreenOrder(all.Where(t => Aside(t) is not null).ToList());
-        if (!Scanning) return [.. play, .. aside];
-        var ways = aside.Where(t => Aside(t)!.wayOut).ToList();
+        // The way out comes last, after a grown-up's controls and the toys, wherever it sits.
+        var ways = ScreenOrder(all.Where(t => Aside(t) is { wayOut: true }).ToList());
+        if (!Scanning) return [.. play, .. ScreenOrder(all.Where(t => Aside(t) is { wayOut: false }).ToList()), .. ways];
         return play.Count == 0 || quietSteps >= play.Count ? [.. play, .. ways] : play;
     }
 
     private static FocusAside? Aside(FocusTarget t) => t.Object?.GetComponent<FocusAside>();
 
-    // The loose targets in screen order, then each panel of its own (a FocusGroup) as one block.
+    // The panels played with first, then the loose targets in screen order, then each panel beside
+    // the play; a panel of its own (a FocusGroup) reads as one block.
     private List<FocusTarget> PlayOrder(List<FocusTarget> play)
     {
-        var ordered = ScreenOrder(play.Where(t => Group(t) is null).ToList());
-        foreach (var block in ScreenOrder(play.Where(t => Group(t) is not null).ToList()).GroupBy(Group))
-            ordered.AddRange(ScreenOrder(block.ToList()));
+        var ordered = new List<FocusTarget>(play.Count);
+        AddBlocks(ordered, play.Where(t => Group(t) is { first: true }).ToList());
+        ordered.AddRange(ScreenOrder(play.Where(t => Group(t) is null).ToList()));
+        AddBlocks(ordered, play.Where(t => Group(t) is { first: false }).ToList());
         return ordered;
+    }
+
+    private void AddBlocks(List<FocusTarget> ordered, List<FocusTarget> grouped)
+    {
+        foreach (var block in ScreenOrder(grouped).GroupBy(Group))
+            ordered.AddRange(ScreenOrder(block.ToList()));
     }
 
     private static FocusGroup? Group(FocusTarget t)

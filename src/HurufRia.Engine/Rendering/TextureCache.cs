@@ -5,7 +5,8 @@ namespace HurufRia.Engine.Rendering;
 /// <summary>
 /// Rasterises each (source, pixel size) once and keeps the texture while it is drawn.
 /// A texture not asked for during <see cref="KeepUnusedFrames"/> frames is unloaded, which is
-/// how textures of an old window scale or a left scene go away.
+/// how textures of an old window scale or a left scene go away. One drawn for a few frames only,
+/// a step of a card popping in or a panel growing, goes sooner (<see cref="BriefUseFrames"/>).
 /// Upload and unload are injected so the cache runs without a GL context in tests.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -18,6 +19,9 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
+    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
+    // squash), kept the full time from then on rather than rasterised at every turn.
+    private readonly HashSet<TextureKey> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -34,6 +38,14 @@ public sealed class TextureCache : IDisposable
     }
 
     public int KeepUnusedFrames { get; init; } = 120;
+
+    /// <summary>
+    /// A texture drawn in this many frames or fewer was a step of a tween: once not drawn for
+    /// <see cref="BriefKeepFrames"/> it is unloaded. A pop-in leaves half a dozen sizes of each
+    /// card and panel behind, megabytes held for two seconds for nothing.
+    /// </summary>
+    public const int BriefUseFrames = 4;
+    public const int BriefKeepFrames = 20;
 
     private const long LargeBatchBytes = 2 << 20;
 
@@ -176,6 +188,7 @@ public sealed class TextureCache : IDisposable
     {
         if (_entries.TryGetValue(key, out var entry))
         {
+            if (entry.LastUsed != _frame) entry.FramesUsed++;
             entry.LastUsed = _frame;
             return entry.Texture;
         }
@@ -227,7 +240,7 @@ public sealed class TextureCache : IDisposable
         Made?.Invoke(key, ahead);
         _uploadedThisFrame += prepared.Image.Pixels.Length;
         var texture = Upload(prepared);
-        _entries[key] = new Entry(texture) { LastUsed = _frame };
+        _entries[key] = NewEntry(key, texture);
         return texture;
     }
 
@@ -248,6 +261,9 @@ public sealed class TextureCache : IDisposable
         TextureKind.Text => (key.Width + 2 * TextRasterizer.BoxPadding(key.Style.SizePx), key.Height + 2 * TextRasterizer.BoxPadding(key.Style.SizePx)),
         _ => (key.Width, key.Height),
     };
+
+    private Entry NewEntry(TextureKey key, Texture2D texture) =>
+        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -295,15 +311,23 @@ public sealed class TextureCache : IDisposable
         LetGoOfPixels();
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
-            if (_frame - entry.LastUsed > KeepUnusedFrames) (stale ??= new()).Add(key);
+        {
+            long unused = _frame - entry.LastUsed;
+            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
+                (stale ??= new()).Add(key);
+        }
         // Made ahead for a size the picture then never took (a tween that turned back): let go.
         foreach (var (key, job) in _ahead)
             if (job.IsDone && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
         if (stale is null) return;
+        // Keys only, and few: a scene's tweens leave a few hundred at most.
+        if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
         foreach (var key in stale)
         {
             if (_ahead.Remove(key)) continue;
-            Unload(_entries[key].Texture);
+            var entry = _entries[key];
+            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            Unload(entry.Texture);
             _entries.Remove(key);
         }
     }
@@ -358,5 +382,9 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture { get; } = texture;
         public long LastUsed { get; set; }
+        /// <summary>In how many frames it was drawn.</summary>
+        public int FramesUsed { get; set; }
+        /// <summary>Unloaded early once and asked for again: kept the full time.</summary>
+        public bool Recurs { get; init; }
     }
 }

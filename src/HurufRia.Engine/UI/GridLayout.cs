@@ -4,13 +4,15 @@ namespace HurufRia.Engine;
 
 /// <summary>
 /// Arranges the shown children of its object in rows of cells, in the order they were added,
-/// centred on the object. <see cref="Columns"/> 0 puts them all in one row.
+/// centred on the object. <see cref="Columns"/> 0 puts them all in one row. A short last row sits
+/// under the first cells, as in a table, or in the middle with <see cref="CentreLastRow"/>.
 /// </summary>
 public sealed class GridLayout : Component
 {
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; } = new(10, 10);
     public int Columns { get; set; }
+    public bool CentreLastRow { get; set; }
 
     public void Arrange()
     {
@@ -23,7 +25,9 @@ public sealed class GridLayout : Component
         for (var i = 0; i < items.Count; i++)
         {
             int r = i / cols, c = i % cols;
-            var x = -width / 2 + CellSize.X / 2 + c * (CellSize.X + Spacing.X);
+            // The cells the row is short of, half of them on each side.
+            var shortBy = CentreLastRow && r == rows - 1 ? rows * cols - items.Count : 0;
+            var x = -width / 2 + CellSize.X / 2 + (c + shortBy / 2f) * (CellSize.X + Spacing.X);
             var y = height / 2 - CellSize.Y / 2 - r * (CellSize.Y + Spacing.Y);
             items[i].LocalPosition = new Vector3(x, y, items[i].LocalPosition.Z);
             if (items[i].Owner.GetComponent<UIElement>() is { } el) el.Size = CellSize;

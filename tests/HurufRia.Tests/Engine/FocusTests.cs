@@ -55,7 +55,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void APanelMarkedAsAGroupComesAfterTheRestAsOneBlockBeforeTheAsides()
+    public void GroupsReadAsBlocksTheOnePlayedWithFirstAPanelBesideAfterTheRestAndTheWayOutLast()
     {
         var (w, clicks, canvas) = Board();
         // A column on the right whose buttons sit level with the rows of the board.
@@ -63,10 +63,17 @@ public class FocusTests
         panel.AddComponent<FocusGroup>();
         Button(w, panel, "P1", 520, 110, clicks);
         Button(w, panel, "P2", 520, -200, clicks);
+        // A card in the middle, its parts level with the board's rows too.
+        var card = w.Object("Card", canvas);
+        card.AddComponent<FocusGroup>().first = true;
+        Button(w, card, "K1", 150, -210, clicks);
+        Button(w, card, "K2", 150, 105, clicks);
+        // Home top left, a grown-up's control top right: home is last wherever it sits.
         var home = Button(w, canvas, "Home", -560, 290, clicks).Owner;
         home.AddComponent<FocusAside>().wayOut = true;
+        Button(w, canvas, "Cog", 560, 290, clicks).Owner.AddComponent<FocusAside>();
         w.Step();
-        Assert.Equal(["A", "B", "C", "D", "P1", "P2", "Home"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
+        Assert.Equal(["K2", "K1", "A", "B", "C", "D", "P1", "P2", "Cog", "Home"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
     }
 
     [Fact]

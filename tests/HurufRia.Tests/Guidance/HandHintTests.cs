@@ -1,6 +1,9 @@
 using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Rendering;
 using HurufRia.Game;
 using HurufRia.Tests.Cards;
+using HurufRia.Tests.Rendering;
 
 namespace HurufRia.Tests.Guidance;
 
@@ -87,5 +90,41 @@ public class HandHintTests
             var closest = path.Min(p => Vector2.Distance(p, picture));
             Assert.True(closest < 6, $"the fingertip came no nearer than {closest:0} px to {answer.Name}'s picture");
         }
+    }
+
+    // The hand comes from below, so while it sweeps it lies over the names under the pictures, which
+    // a grown-up reads out: every name is drawn over it, and once it has gone, once only.
+    [Fact]
+    public void The_names_under_the_answers_stay_on_top_of_the_hand_and_are_drawn_once_when_it_has_gone()
+    {
+        var s = new CardScene("siapa-saya");
+        var hint = HandHint.In(s.Runtime)!;
+        var quiz = GameManagerSiapaSaya.In(s.Runtime)!;
+        Assert.True(s.RunUntil(() => hint.IsShowing, 8));
+        List<string> Quads()
+        {
+            var painter = new RecordingPainter(s.Runtime);
+            new DrawWalk().Paint(s.Runtime, painter, (c, e) => throw e);
+            return painter.Quads.Select(q => q.Source).ToList();
+        }
+        var names = quiz.parentSukuKata.Transform.Children
+            .Select(c => c.Find("NameTag/Name")?.Owner.GetComponent<UIText>()?.Text)
+            .OfType<string>().Where(n => n.Length > 0).ToList();
+        Assert.Equal(3, names.Count);
+        var checkedFrames = 0;
+        while (hint.Shown < 2 || hint.IsShowing)
+        {
+            Assert.True(s.Now < 20, "the hand never finished");
+            s.Host.Step();
+            if (!hint.IsShowing) continue;
+            var quads = Quads();
+            var hand = quads.FindLastIndex(q => q.Contains("hand-hint", StringComparison.Ordinal));
+            Assert.True(hand >= 0);
+            foreach (var name in names) Assert.True(quads.FindLastIndex(q => q == name) > hand, $"{name} is under the hand at {s.Now:0.00} s");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 120, $"the hand showed for {checkedFrames} frames");
+        s.RunFor(1.5);
+        Assert.Equal(3, Quads().Count(q => q == "name-tag"));
     }
 }

@@ -64,7 +64,7 @@ public class KeyPlayTests
     [InlineData("padan-warna", Key.Right, "answer")]
     [InlineData("padankan-perkataan", Key.Tab, "source")]
     [InlineData("padankan-bebas", Key.Down, "source")]
-    [InlineData("huruf-rumi", Key.Tab, "/Canvas/btnNext")]
+    [InlineData("huruf-rumi", Key.Tab, "card")]
     [InlineData("home", Key.Tab, "/Canvas/Groups/btnBelajar")]
     [InlineData("home", Key.Down, "/Canvas/Groups/btnBelajar")]
     public void The_first_key_in_a_scene_rings_what_the_child_plays_with_and_Enter_stays_in_it(string scene, Key key, string expected)
@@ -80,6 +80,7 @@ public class KeyPlayTests
                 .Where(o => o.ActiveInHierarchy && !o.RemovalScheduled).MinBy(o => o.Transform.Position.X),
             // A board still dealing its tiles has the ring go to the first one when they can be picked up.
             "source" => f => Items(w, MatchingItem.ItemType.SOURCE).Any(i => i.Owner == f),
+            "card" => f => f?.Path.StartsWith("/Canvas/Card/", StringComparison.Ordinal) == true,
             _ => f => f == w.Object(expected),
         };
         Assert.True(w.Host.RunUntil(() => wanted(w.Focused()), 3), $"the ring is on {w.Focused()?.Path ?? "nothing"}");
@@ -278,22 +279,68 @@ public class KeyPlayTests
         Assert.False(w.Runtime.Focus.RingVisible); // the deck's keys are not the focus's
     }
 
-    // Before, the narrator buttons came between the card's parts, row by row across the screen.
+    // Before, Tab started on the next arrow and reached home before the card; earlier still the
+    // narrator buttons came between the card's parts, row by row across the screen. A helper
+    // pressing Tab, and a switch's scan, read the card first and leave by home last.
     [Theory]
     [InlineData("huruf-rumi")]
+    [InlineData("huruf-jawi")]
+    [InlineData("nombor")]
     [InlineData("warna")]
     [InlineData("perkataan")]
-    public void On_a_card_screen_Tab_reads_the_card_and_its_buttons_then_the_narrators_then_home(string scene)
+    public void On_a_card_screen_Tab_and_the_scan_read_the_card_then_the_arrows_and_buttons_then_the_narrators_then_home(string scene)
     {
-        var w = new HomeWorld(scene);
-        var deck = w.Runtime.FindObjectOfType<GameManager>()!;
-        Assert.True(w.Host.RunUntil(() => !deck.isLoaded, 5));
-        w.Host.RunFor(2);
-        var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Path).ToList();
-        var narrators = order.FindIndex(p => p.StartsWith("/Canvas/NarratorPanel/", StringComparison.Ordinal));
-        Assert.Equal(["/Canvas/NarratorPanel/btnOlvira", "/Canvas/NarratorPanel/btnDorlani", "/Canvas/NarratorPanel/btnKiru", "/Canvas/btnBack"], order[narrators..]);
-        Assert.Contains("/Canvas/btnSpeak", order[..narrators]);
-        Assert.Contains(order[..narrators], p => p.StartsWith("/Canvas/Card/", StringComparison.Ordinal));
+        static string Kind(string path) => path switch
+        {
+            _ when path.StartsWith("/Canvas/Card/", StringComparison.Ordinal) => "card",
+            "/Canvas/btnPrevious" or "/Canvas/btnNext" => "arrow",
+            "/Canvas/btnSpeak" or "/Canvas/btnAutoPlay" or "/Canvas/btnSpeakJawi" => "button",
+            _ when path.StartsWith("/Canvas/NarratorPanel/", StringComparison.Ordinal) => "narrator",
+            "/Canvas/btnBack" => "home",
+            _ => path,
+        };
+        foreach (var oneSwitch in new[] { false, true })
+        {
+            var prefs = HurufRia.Engine.Preferences.PreferenceStore.InMemory();
+            if (oneSwitch) prefs.SetInt(PrefKeys.OneSwitch, 1);
+            var w = new HomeWorld(scene, prefs);
+            var deck = w.Runtime.FindObjectOfType<GameManager>()!;
+            // Tab before the card has come in: the ring waits, then goes to the card as it comes.
+            w.Host.RunFor(0.1);
+            if (!oneSwitch) w.Press(Key.Tab);
+            Assert.True(w.Host.RunUntil(() => w.Object("/Canvas/btnNext").ActiveInHierarchy && !deck.isLoaded, 8));
+            w.Host.RunFor(1); // the first card's arrow back goes as it settles
+            var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Path).ToList();
+            var kinds = order.Select(Kind).Where((k, i) => i == 0 || k != Kind(order[i - 1]));
+            if (oneSwitch)
+            {
+                // The scan comes round to the card and goes on in the same order (home, after a
+                // round without a press, at the end).
+                Assert.True(w.Host.RunUntil(() => w.Focused() == w.Object(order[0]), 30), $"the scan never came to {order[0]}");
+                Assert.Equal(["card", "arrow", "button", "narrator"], kinds.Where(k => k != "home"));
+                var play = order.Where(p => p != "/Canvas/btnBack").ToList();
+                var seen = new List<string>();
+                while (seen.Count(p => p != "/Canvas/btnBack") < play.Count)
+                {
+                    var before = w.Runtime.Focus.MovedAt;
+                    Assert.True(w.Host.RunUntil(() => w.Runtime.Focus.MovedAt > before, 3), "the scan stopped");
+                    seen.Add(w.Focused()!.Path);
+                }
+                Assert.Equal([.. play[1..], play[0]], seen.Where(p => p != "/Canvas/btnBack"));
+                // Home, when it comes in, is the last of a round.
+                if (seen.IndexOf("/Canvas/btnBack") is var home and >= 0) Assert.Equal(play[0], seen[home + 1]);
+                continue;
+            }
+            Assert.Equal(["card", "arrow", "button", "narrator", "home"], kinds);
+            Assert.Equal(order[0], w.Focused()!.Path);
+            var tabbed = new List<string>();
+            foreach (var _ in order)
+            {
+                w.Press(Key.Tab);
+                tabbed.Add(w.Focused()!.Path);
+            }
+            Assert.Equal([.. order[1..], order[0]], tabbed);
+        }
     }
 
     public static TheoryData<string> Scenes()

@@ -140,7 +140,8 @@ public class ParentPageTests
         w.Host.RunFor(1);
         var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Name).ToList();
         Assert.Equal(["tabWeek", "tabRumi", "tabJawi", "tabMissed"], order[..4]);
-        Assert.Equal(["btnBack", "btnClear"], order[^2..].Order());
+        // "Mula Semula", then home, last of all.
+        Assert.Equal(["btnClear", "btnBack"], order[^2..]);
         w.Host.PressKey(Key.Tab);
         Assert.Equal("tabWeek", w.Runtime.Focus.Focused!.Name);
     }

@@ -97,6 +97,40 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void ATweensPassingSizesGoSoonAndASizeThatComesBackIsKept()
+    {
+        var card = WritePictures(1)[0];
+        using var cache = NewCache();
+        var steps = new[] { 64, 77, 91, 108 };
+        var made = new Dictionary<int, uint>();
+        void Frame(int size)
+        {
+            made[size] = cache.Picture(card, size, size).Id;
+            cache.EndFrame();
+        }
+
+        // A card pops in through three sizes, a frame each, and rests at the fourth.
+        foreach (int size in steps) Frame(size);
+        for (int i = steps.Length; i < TextureCache.BriefKeepFrames; i++) Frame(108);
+        Assert.Empty(_unloaded);
+        // Each step goes once it has not been drawn for that long, two seconds before the usual time.
+        for (int i = 0; i < 3; i++) Frame(108);
+        Assert.Equal(steps[..3].Select(s => made[s]), _unloaded);
+        Assert.Equal(1, cache.Count);
+
+        // A pulse between two sizes: the first turn rasterises the small one again, and from then on
+        // it stays, however long the card rests between pulses.
+        int rasters = cache.RasterizeCount;
+        for (int pulse = 0; pulse < 4; pulse++)
+        {
+            Frame(91);
+            for (int i = 0; i < 60; i++) Frame(108);
+        }
+        Assert.Equal(rasters + 1, cache.RasterizeCount);
+        Assert.Equal(2, cache.Count);
+    }
+
+    [Fact]
     public void LabelsDifferingOnlyInStyleAreSeparateTextures()
     {
         using var cache = NewCache();

@@ -30,6 +30,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours.Count > 1, "the frame is a single colour");
     }
 
+    // A 1280x720 desktop opens a 1194x671 window, a hair off 16:9: a page as wide as the design
+    // screen must still cover the window edge to edge, with no column of sky or bar beside it.
+    [XvfbFact]
+    public void AGroupPageCoversEveryColumnOfAWindowOff16By9()
+    {
+        var shot = Path.Combine(_dir, "page.png");
+        var replay = Path.Combine(_dir, "page.txt");
+        File.WriteAllText(replay, $"at 1.5 tap-object btnBelajar\nat 3 screenshot {shot}\nat 3.1 quit\n");
+
+        var (code, _, err) = ProgramRun.Start("xvfb-run",
+            [.. ProgramRun.Xvfb("1280x720"), "dotnet", .. ProgramRun.Game("--scene", "home", "--replay", replay, "--data-dir", Path.Combine(_dir, "data"))],
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        using var image = SKBitmap.Decode(shot);
+        Assert.Equal((1194, 671), (image.Width, image.Height));
+        // The page's own colour, well inside it, must reach both edges on every row.
+        var page = image.GetPixel(image.Width / 2, image.Height - 20);
+        for (int y = 0; y < image.Height; y += 5)
+        {
+            Assert.Equal((0, y, page), (0, y, image.GetPixel(0, y)));
+            Assert.Equal((image.Width - 1, y, page), (image.Width - 1, y, image.GetPixel(image.Width - 1, y)));
+        }
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysToUseHeadless()
     {

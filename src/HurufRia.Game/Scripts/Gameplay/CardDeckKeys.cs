@@ -11,8 +11,15 @@ public class CardDeckKeys : Component, IKeyHandler, IFocusStart
 {
     public GameManager? gameManager;
 
-    // The focus starts on the arrow to the next card, not on the way home.
-    public SceneObject? FocusStart() => gameManager?.btnNext is { ActiveInHierarchy: true } next ? next : null;
+    // The focus starts on the card once it has come in (until then it waits on the arrow), never on the way home.
+    public SceneObject? FocusStart()
+    {
+        if (gameManager?.parentAlphabet?.Transform.Parent is not { } card) return null;
+        foreach (var t in World.Focus.Targets())
+            for (var o = t.Object?.Transform; o is not null; o = o.Parent)
+                if (o == card) return t.Object;
+        return null;
+    }
 
     public bool OnKey(Key key)
     {

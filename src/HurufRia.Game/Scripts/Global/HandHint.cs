@@ -31,6 +31,9 @@ public class HandHint : Component
     private int shown;
     private bool done;
     private Vector2[] path = [];
+    // The answers' name tags drawn again over the hand while it sweeps, so it never hides a name
+    // the grown-up reads out; each copy beside the tag it follows.
+    private readonly List<(SceneObject Tag, SceneObject Copy)> namesOver = new();
 
     /// <summary>True while the hand is on the screen.</summary>
     public bool IsShowing => hand is { ActiveSelf: true };
@@ -82,6 +85,44 @@ public class HandHint : Component
     {
         done = true;
         hand?.SetActive(false);
+        foreach (var (_, copy) in namesOver) Destroy(copy);
+        namesOver.Clear();
+    }
+
+    /// <summary>
+    /// Keeps a copy of each answer's name tag over the hand, where the tag is. The copies are made
+    /// once, when the hand first shows, and follow their tags; one whose tag has gone goes too.
+    /// </summary>
+    private void KeepNamesOver()
+    {
+        if (gesture != Gesture.TapAndSweep || GameManagerSiapaSaya.In(World) is not { } quiz) return;
+        for (var i = namesOver.Count - 1; i >= 0; i--)
+        {
+            var (tag, copy) = namesOver[i];
+            if (tag.IsDestroyed || tag.RemovalScheduled || !tag.ActiveInHierarchy)
+            {
+                Destroy(copy);
+                namesOver.RemoveAt(i);
+            }
+        }
+        var cards = quiz.parentSukuKata.Transform.Children;
+        for (var c = 0; c < cards.Count; c++)
+        {
+            if (cards[c].Owner.RemovalScheduled || cards[c].Find("NameTag")?.Owner is not { ActiveInHierarchy: true } tag) continue;
+            SceneObject? copy = null;
+            for (var i = 0; i < namesOver.Count && copy is null; i++)
+                if (namesOver[i].Tag == tag) copy = namesOver[i].Copy;
+            if (copy is null)
+            {
+                // Added after the hand, so drawn over it.
+                copy = Instantiate(tag);
+                copy.Transform.SetParent(Transform, keepWorld: false);
+                namesOver.Add((tag, copy));
+            }
+            copy.Transform.Position = tag.Transform.Position;
+            copy.Transform.Rotation = tag.Transform.Rotation;
+            copy.Transform.LocalScale = tag.Transform.LossyScale / Transform.LossyScale;
+        }
     }
 
     /// <summary>Places the hand <paramref name="t"/> seconds into one showing.</summary>
@@ -101,6 +142,7 @@ public class HandHint : Component
         else { hand.SetActive(false); return; }
 
         hand.SetActive(true);
+        KeepNamesOver();
         hand.Transform.Position = World.Camera.ScreenToWorldPoint(at);
         var s = 1f - 0.18f * press;
         hand.Transform.LocalScale = new Vector3(s, s, 1);
