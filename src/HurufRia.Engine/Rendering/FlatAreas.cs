@@ -181,16 +181,24 @@ public sealed class FlatAreas
         var fills = new List<Piece>();
         var done = new bool[bands][];
         for (int b = 0; b < bands; b++) done[b] = new bool[w];
-        bool Usable(int b, int x) => under[b][x] != Clear && !done[b][x];
         var colours = new Dictionary<uint, int>();
         for (int pass = 0; pass < MostBaseFills; pass++)
         {
-            var (x0, b0, x1, b1) = LargestRectangle(bands, w, Usable);
+            var (x0, b0, x1, b1) = LargestRectangle(under, done);
             if ((x1 - x0) * (Math.Min(b1 * BandRows, height) - b0 * BandRows) < LeastBaseFill) break;
             colours.Clear();
             for (int b = b0; b < b1; b++)
-                for (int x = x0; x < x1; x++)
-                    if (under[b][x] != Mixed) colours[under[b][x]] = colours.GetValueOrDefault(under[b][x]) + 1;
+            {
+                // Counted a run at a time: a band is mostly long runs of one colour.
+                var cells = under[b];
+                for (int x = x0; x < x1;)
+                {
+                    uint u = cells[x];
+                    int from = x;
+                    while (x < x1 && cells[x] == u) x++;
+                    if (u != Mixed) colours[u] = colours.GetValueOrDefault(u) + x - from;
+                }
+            }
             if (colours.Count == 0) break;
             uint colour = colours.MaxBy(c => c.Value).Key;
             fills.Add(new Piece(x0, b0 * BandRows, x1, Math.Min(b1 * BandRows, height), PieceKind.Flat, colour));
@@ -213,28 +221,32 @@ public sealed class FlatAreas
         return fills.ToArray();
     }
 
-    /// <summary>The largest rectangle of usable cells (bands by columns), x1 and b1 exclusive.</summary>
-    private static (int X0, int B0, int X1, int B1) LargestRectangle(int bands, int w, Func<int, int, bool> usable)
+    /// <summary>The largest rectangle of cells (bands by columns) that may be painted and are not finished, x1 and b1 exclusive.</summary>
+    private static (int X0, int B0, int X1, int B1) LargestRectangle(uint[][] under, bool[][] done)
     {
+        int bands = under.Length, w = under[0].Length;
         var heights = new int[w];
-        var stack = new Stack<int>();
+        var stack = new int[w + 1];
         (int X0, int B0, int X1, int B1) best = (0, 0, 0, 0);
         long bestArea = 0;
         for (int b = 0; b < bands; b++)
         {
-            for (int x = 0; x < w; x++) heights[x] = usable(b, x) ? heights[x] + 1 : 0;
-            stack.Clear();
+            uint[] cells = under[b];
+            bool[] finished = done[b];
+            for (int x = 0; x < w; x++) heights[x] = cells[x] != Clear && !finished[x] ? heights[x] + 1 : 0;
+            // The columns on the stack have rising heights; each is given its widest rectangle as it is let go.
+            int depth = 0;
             for (int x = 0; x <= w; x++)
             {
                 int hx = x < w ? heights[x] : 0;
-                while (stack.Count > 0 && heights[stack.Peek()] >= hx)
+                while (depth > 0 && heights[stack[depth - 1]] >= hx)
                 {
-                    int top = stack.Pop(), hTop = heights[top];
-                    int left = stack.Count > 0 ? stack.Peek() + 1 : 0;
+                    int hTop = heights[stack[--depth]];
+                    int left = depth > 0 ? stack[depth - 1] + 1 : 0;
                     long area = (long)hTop * (x - left);
                     if (hTop > 0 && area > bestArea) (bestArea, best) = (area, (left, b + 1 - hTop, x, b + 1));
                 }
-                stack.Push(x);
+                stack[depth++] = x;
             }
         }
         return best;
