@@ -337,6 +337,8 @@ public sealed class TextureCache : IDisposable
     private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
     private long _sceneFrame = -1;
     private const int SceneSettledFrames = 45, QuietFrames = 10;
+    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
+    private const long MostHeldBytes = 6 << 20;
 
     /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
@@ -347,8 +349,8 @@ public sealed class TextureCache : IDisposable
     /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
     /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
     /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
-    /// their end; later, not in the busy frames of a new round but once nothing has been made
-    /// for a few frames, so the pause never lands on a frame that is already long.
+    /// their end; later, once nothing has been made for a few frames, so the pause does not land
+    /// on a new round's busy frames, or when a long run of new pictures has left a lot.
     /// </summary>
     private void LetGoOfPixels()
     {
@@ -357,7 +359,8 @@ public sealed class TextureCache : IDisposable
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
             ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : _uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making();
+            : _uploadedSinceCollection >= MostHeldBytes
+              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
         if (due)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
