@@ -86,7 +86,7 @@ internal static class WeakMachineBench
     {
         const int Most = 12;
         foreach (var line in lines.Take(Most)) Console.WriteLine($"  {scene} run {run} {who} {line}");
-        if (lines.Count > Most) Console.WriteLine($"  {scene} run {run} {who}: {lines.Count - Most} more frames over {SlowFrameMs} ms");
+        if (lines.Count > Most) Console.WriteLine($"  {scene} run {run} {who}: {lines.Count - Most} more frames over {SlowLineMs} ms");
     }
 
     // Best of the runs, figure by figure: the machine's other load only ever adds.
@@ -148,12 +148,15 @@ internal static class WeakMachineBench
     /// <summary>A frame longer than this after the first second shows as a jerk.</summary>
     private const double SlowFrameMs = 33;
 
+    // WEAK_SLOW_MS=N lists frames over N ms instead, to see on a quiet machine which frames come near the line.
+    private static readonly double SlowLineMs = double.TryParse(Environment.GetEnvironmentVariable("WEAK_SLOW_MS"), NumberStyles.Float, Inv, out var ms) ? ms : SlowFrameMs;
+
     /// <summary>Frames a second, the worst frame, and a line for each slow frame, from samples taken as each frame began.</summary>
     internal static void Score(WeakRun run, IReadOnlyList<FrameSample> samples, Func<int, string> phases)
     {
         Score(run, samples.Select(s => s.Stamp).ToList());
         for (int i = WarmFrames + 1; i < samples.Count; i++)
-            if ((samples[i].Stamp - samples[i - 1].Stamp) * 1000.0 / Stopwatch.Frequency > SlowFrameMs)
+            if ((samples[i].Stamp - samples[i - 1].Stamp) * 1000.0 / Stopwatch.Frequency > SlowLineMs)
                 run.SlowFrames.Add(FrameSample.Describe(i - 1, samples[i - 1], samples[i], phases(i - 1)));
     }
 
@@ -213,16 +216,23 @@ internal static class WeakMachineBench
             {
                 shown = host;
                 var rt = GameBoot.CreateRuntime(GameOptions.Parse(["--seed", "1"]), library, RaylibAudioBackend.Open(TextWriter.Null), prefs, new RecordingLinkOpener());
+                // WEAK_REPLAY=FILE plays the scene with a replay's taps (answers, drags), in real time.
+                if (Environment.GetEnvironmentVariable("WEAK_REPLAY") is { Length: > 0 } script)
+                {
+                    var input = new InputDriver();
+                    host.ScriptedInput = input;
+                    Replay.Load(script).Attach(rt, input, frame => host.BeforeFrame += frame, null);
+                }
                 var quads = new List<(Vector2 Centre, Vector2 Size, float Rotation)>();
                 host.BeforeFrame += () =>
                 {
                     var r = host.Renderer!;
-                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded));
+                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount));
                     stamps.Add(samples[^1].Stamp);
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
-                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} (ahead {r.Cache.MadeAheadCount} of {r.Cache.AskedAheadCount} asked) textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;

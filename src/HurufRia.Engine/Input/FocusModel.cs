@@ -1,14 +1,14 @@
 using System.Numerics;
+using HurufRia.Engine.Rendering;
 
 namespace HurufRia.Engine;
 
 /// <summary>
 /// The keyboard's and the one switch's way into the game. Everything a finger can tap can take the
 /// focus; Tab and Shift+Tab step through the targets in screen order (rows top to bottom, each
-/// left to right; the card played with first and a panel beside the play after them, each as one
-/// block, <see cref="FocusGroup"/>; the way out last) and
-/// repeat while held, the arrows go to the nearest target that way, Enter and Space tap the focused
-/// one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
+/// left to right; a card played with before them and a panel beside the play after them, each as
+/// one block, <see cref="FocusGroup"/>, a block in Jawi read from the right; the way out last)
+/// and repeat while held, the arrows go to the nearest target that way, Enter and Space tap the focused one as a finger would. Components that answer keys themselves (<see cref="IKeyHandler"/>) are
 /// asked first; a scene may offer its own targets for a while (<see cref="IFocusScope"/>).
 /// The ring shows once a key is pressed, and a pointer press hides it again, so a child with a
 /// mouse never sees it. With scanning on, the focus moves by itself every few seconds and the
@@ -95,7 +95,26 @@ public sealed class FocusModel
     private void AddBlocks(List<FocusTarget> ordered, List<FocusTarget> grouped)
     {
         foreach (var block in ScreenOrder(grouped).GroupBy(Group))
-            ordered.AddRange(ScreenOrder(block.ToList()));
+            ordered.AddRange(ScreenOrder(block.ToList(), rightToLeft: block.Key is { } g && ReadsRightToLeft(g)));
+    }
+
+    // A panel whose words are all Jawi (a Jawi letter's card) is read the way Jawi is: each row from
+    // its right end, so a finger following the ring starts where the reading starts. One Rumi word
+    // on it (a card showing both scripts) and it reads as Rumi does.
+    private static bool ReadsRightToLeft(FocusGroup group)
+    {
+        var jawi = false;
+        foreach (var o in group.Owner.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var text in o.GetComponents<UIText>())
+            {
+                if (string.IsNullOrWhiteSpace(text.Text)) continue;
+                if (!ScriptRunSplitter.IsRightToLeftLine(text.Text)) return false;
+                jawi = true;
+            }
+        }
+        return jawi;
     }
 
     private static FocusGroup? Group(FocusTarget t)
@@ -428,8 +447,8 @@ public sealed class FocusModel
         return null;
     }
 
-    /// <summary>Rows from top to bottom (centres within half a target's height share a row), each left to right.</summary>
-    private List<FocusTarget> ScreenOrder(List<FocusTarget> targets)
+    /// <summary>Rows from top to bottom (two targets share a row when each one's centre is level with the other), each left to right, or right to left.</summary>
+    private List<FocusTarget> ScreenOrder(List<FocusTarget> targets, bool rightToLeft = false)
     {
         var byY = targets.Select(t => (T: t, Box: t.Box(rt))).OrderBy(t => t.Box.Center.Y).ToList();
         var ordered = new List<FocusTarget>(byY.Count);
@@ -437,10 +456,13 @@ public sealed class FocusModel
         while (i < byY.Count)
         {
             var rowY = byY[i].Box.Center.Y;
-            var tolerance = Math.Max(12f, byY[i].Box.Size.Y / 2f);
+            var rowHeight = byY[i].Box.Size.Y;
             var j = i;
-            while (j < byY.Count && byY[j].Box.Center.Y - rowY <= tolerance) j++;
-            ordered.AddRange(byY.Skip(i).Take(j - i).OrderBy(t => t.Box.Center.X).Select(t => t.T));
+            // Within half the smaller one's height: a small badge hanging off a big card's corner
+            // (a letter card's word picture) is not on the card's line.
+            while (j < byY.Count && byY[j].Box.Center.Y - rowY <= Math.Max(12f, Math.Min(rowHeight, byY[j].Box.Size.Y) / 2f)) j++;
+            var row = byY.Skip(i).Take(j - i);
+            ordered.AddRange((rightToLeft ? row.OrderByDescending(t => t.Box.Center.X) : row.OrderBy(t => t.Box.Center.X)).Select(t => t.T));
             i = j;
         }
         return ordered;

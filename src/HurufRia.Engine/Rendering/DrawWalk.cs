@@ -12,12 +12,16 @@ internal sealed class DrawWalk
     private readonly List<Canvas> _canvases = new();
     private readonly List<(Component Element, Button? Pressed)> _elements = new();
     private Action<Component>? _starting;
+    private Func<Component, int, bool>? _again;
 
     /// <param name="failed">Told of a drawable that threw; the others are still drawn.</param>
     /// <param name="starting">Told of each drawable before it paints.</param>
-    public void Paint(Runtime runtime, IPainter painter, Action<Component, Exception> failed, Action<Component>? starting = null)
+    /// <param name="again">Asked after a drawable painted, with the passes so far: true paints it once more.</param>
+    public void Paint(Runtime runtime, IPainter painter, Action<Component, Exception> failed, Action<Component>? starting = null,
+        Func<Component, int, bool>? again = null)
     {
         _starting = starting;
+        _again = again;
         SceneRenderer.Collect(runtime, _world, _canvases);
         var nextCanvas = 0;
         foreach (var (key, drawable) in _world)
@@ -27,6 +31,12 @@ internal sealed class DrawWalk
             _starting?.Invoke(drawable);
             try { ((IWorldDrawable)drawable).Draw(painter); }
             catch (Exception e) { failed(drawable, e); }
+            for (int pass = 0; _again?.Invoke(drawable, pass) == true; pass++)
+            {
+                // Painted again only to ask for textures ahead; a fault was said the first time.
+                try { ((IWorldDrawable)drawable).Draw(painter); }
+                catch (Exception) { }
+            }
         }
         while (nextCanvas < _canvases.Count) PaintCanvas(_canvases[nextCanvas++], painter, failed);
     }
@@ -39,6 +49,11 @@ internal sealed class DrawWalk
             _starting?.Invoke(c);
             try { ((ICanvasDrawable)c).Draw(painter, pressed); }
             catch (Exception e) { failed(c, e); }
+            for (int pass = 0; _again?.Invoke(c, pass) == true; pass++)
+            {
+                try { ((ICanvasDrawable)c).Draw(painter, pressed); }
+                catch (Exception) { }
+            }
         }
     }
 }

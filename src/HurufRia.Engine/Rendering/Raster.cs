@@ -8,16 +8,20 @@ namespace HurufRia.Engine.Rendering;
 /// </summary>
 public readonly struct Raster
 {
-    internal Raster(Texture2D texture, TextureKind kind, TextureInfo? info = null)
+    internal Raster(Texture2D texture, TextureKind kind, TextureInfo? info = null, TextureKey? pending = null)
     {
         Texture = texture;
         Kind = kind;
         Info = info ?? new TextureInfo(texture.Width, texture.Height, 0, 0, 0);
+        Pending = pending;
     }
 
     internal Texture2D Texture { get; }
     internal TextureInfo Info { get; }
     public TextureKind Kind { get; }
+
+    /// <summary>For one not made yet: the texture it stands for.</summary>
+    internal TextureKey? Pending { get; }
 
     /// <summary>The size of the picture as rasterised (its texture may hold only the inked part of it).</summary>
     public int Width => Info.FullWidth;

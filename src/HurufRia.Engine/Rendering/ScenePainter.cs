@@ -26,6 +26,39 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public Letterbox Box { get; private set; }
     public float PixelsPerWorldUnit => Camera.PixelsPerUnit * Box.Scale;
 
+    /// <summary>
+    /// Paints the frame's drawables. Textures they lack (a scene or a card just shown) are gathered
+    /// while they paint and made together, side by side, then they paint again with them. Those
+    /// that would land off the screen (a letter floating in from the edge) are made on a worker
+    /// meanwhile, as are those a growing drawable will want next: the frame waits only for what it shows.
+    /// </summary>
+    public void PaintFrame(Runtime runtime, Letterbox box, DrawWalk walk)
+    {
+        // Made once: this runs every frame.
+        _reportOnce ??= ReportOnce;
+        _beginItem ??= BeginItem;
+        _again ??= Again;
+        if (cache.Frame % 128 == 0) PruneGrowth(cache.Frame);
+        _now = runtime.Clock.Now;
+        for (int pass = 0; ; pass++)
+        {
+            stats.Clear();
+            Begin(runtime.Camera, box);
+            cache.Deferring = true;
+            try { walk.Paint(runtime, this, _reportOnce, _beginItem, _again); }
+            finally { (cache.Deferring, cache.Ahead, _ahead) = (false, false, null); }
+            CloseItem();
+            // A third pass only when the second showed something new; what it still lacks shows next frame.
+            if (cache.NeededCount == 0 || pass == 2) break;
+            cache.RasterizeQueued(onlyNeeded: true);
+        }
+        cache.RasterizeQueued(onlyNeeded: true);
+    }
+
+    private Action<Component, Exception>? _reportOnce;
+    private Action<Component>? _beginItem;
+    private Func<Component, int, bool>? _again;
+
     public void Begin(Camera camera, Letterbox box)
     {
         Camera = camera;
@@ -39,7 +72,60 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public void BeginItem(Component drawable)
     {
         CloseItem();
+        _placed = false;
         Items.Add((drawable, Commands.Count, Commands.Count));
+    }
+
+    // ---- pictures made ahead for a drawable that is growing or shrinking ------------------------
+
+    private readonly Dictionary<Component, Growth> _growth = new();
+    private bool _placed;
+    private Vector2 _unit;
+    private Vector2? _ahead;
+    private double _now;
+
+    /// <summary>Where a drawable was, in window pixels per unit, the last two frames it was drawn, and when.</summary>
+    private readonly record struct Growth(Vector2 Before, Vector2 Now, long Frame, double BeforeAt, double NowAt);
+
+    /// <summary>
+    /// Called after a drawable painted, and again after each pass this returns true for: a
+    /// drawable whose size changed since the last frame (a card popping up, a picture pulsing)
+    /// is painted once more as it will be one and two frames on, if it keeps changing as it did,
+    /// with nothing drawn but the textures it will want handed to the worker, so they are made
+    /// by the time it gets there.
+    /// </summary>
+    public bool Again(Component drawable, int pass)
+    {
+        _ahead = null;
+        cache.Ahead = false;
+        if (pass == 0)
+        {
+            if (!_placed) return false;
+            long frame = cache.Frame;
+            _growth.TryGetValue(drawable, out var g);
+            // A frame drawn twice (once more after its textures were made) counts once.
+            if (g.Frame != frame || g.Now == default) g = g.Frame == frame - 1 ? new Growth(g.Now, _unit, frame, g.NowAt, _now) : new Growth(default, _unit, frame, 0, _now);
+            _growth[drawable] = g;
+        }
+        if (pass >= AheadFrames || !_growth.TryGetValue(drawable, out var grown) || grown.Before == default || grown.NowAt <= grown.BeforeAt) return false;
+        var change = grown.Now - grown.Before;
+        if (MathF.Abs(change.X) <= grown.Now.X * 1e-3f && MathF.Abs(change.Y) <= grown.Now.Y * 1e-3f) return false;
+        // As it changed over the last frame, taken on for a frame of the usual length: a frame
+        // that came late moved the tween further than the next one will.
+        var next = grown.Now + change * (float)((pass + 1) * HeadlessHost.DefaultStep / (grown.NowAt - grown.BeforeAt));
+        if (next.X <= 0 || next.Y <= 0) return false;
+        _ahead = new Vector2(Math.Clamp(next.X / grown.Now.X, 0.25f, 4f), Math.Clamp(next.Y / grown.Now.Y, 0.25f, 4f));
+        cache.Ahead = true;
+        return true;
+    }
+
+    private const int AheadFrames = 1;
+
+    /// <summary>Forgets drawables not drawn lately (a left scene's), so they are not kept alive here.</summary>
+    private void PruneGrowth(long frame)
+    {
+        foreach (var (c, g) in _growth)
+            if (g.Frame < frame - 1) _growth.Remove(c);
     }
 
     public void CloseItem()
@@ -47,13 +133,19 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         if (Items.Count > 0) Items[^1] = Items[^1] with { End = Commands.Count };
     }
 
-    public ScreenPlacement Place(Transform transform) => ScreenPlacement.Of(transform, Camera, Box);
+    public ScreenPlacement Place(Transform transform)
+    {
+        var at = ScreenPlacement.Of(transform, Camera, Box);
+        if (_ahead is { } f) return at with { UnitX = at.UnitX * f.X, UnitY = at.UnitY * f.Y };
+        if (!_placed) (_placed, _unit) = (true, new Vector2(at.UnitX, at.UnitY));
+        return at;
+    }
 
     public ScreenPlacement Place(Transform transform, Button? pressed)
     {
         var at = Place(transform);
         if (pressed is null) return at;
-        var bp = Place(pressed.Transform);
+        var bp = ScreenPlacement.Of(pressed.Transform, Camera, Box);
         return at with { Centre = at.Centre + new Vector2(0, Button.Lip(pressed.Size.Y * bp.UnitY)) };
     }
 
@@ -82,7 +174,14 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
         Made(cache.Shape(description, width, height, rasterize), TextureKind.Shape);
 
-    private Raster Made(Raylib_cs.Texture2D texture, TextureKind kind) => new(texture, kind, cache.Info(texture));
+    private Raster Made(Raylib_cs.Texture2D texture, TextureKind kind)
+    {
+        if (texture.Id != 0) return new(texture, kind, cache.Info(texture));
+        // Not made yet: sized as it will be, so what is placed by it lands where it will.
+        var key = cache.LastMissing;
+        var (w, h) = cache.FullSize(key);
+        return new(texture, kind, new TextureInfo(w, h, 0, 0, 0), key);
+    }
 
     public Raster Panel(float width, float height, float radius, float lip, bool pressed)
     {
@@ -95,19 +194,37 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
 
     public void Quad(Raster raster, Vector2 centre, float width, float height, float rotation, bool flipX, Color tint)
     {
-        // Not made yet: its frame is drawn again once it is.
+        if (_ahead is not null) return;
         var colour = ToRaylib(tint);
-        if (!raster.IsReady || colour.A == 0) return;
+        if (colour.A == 0) return;
+        if (!raster.IsReady)
+        {
+            // Not made yet: the frame is drawn again once it is, unless it would land off the
+            // screen, or is still faint (a hand fading in): that is made meanwhile on the worker
+            // and shows a frame or two later, when nobody can tell.
+            if (raster.Pending is { } key && colour.A >= FaintAlpha
+                && (width == 0 || height == 0 || OnScreen(new PaintCommand(default, raster.Kind, centre, width, height, rotation, flipX, colour))))
+                cache.Needed(key);
+            return;
+        }
         var info = raster.Info;
         if (info.FullWidth != raster.Texture.Width || info.FullHeight != raster.Texture.Height)
             (centre, width, height) = Cropped(info, raster.Texture, centre, width, height, rotation, flipX);
         var command = new PaintCommand(raster.Texture, raster.Kind, centre, width, height, rotation, flipX, colour);
         // Wholly off the screen (a hill's lower half, a card flown out): nothing to fill.
-        var (x0, y0, x1, y1) = command.Bounds();
-        var (vx, vy, vw, vh) = Box.Viewport;
-        if (x1 <= vx || y1 <= vy || x0 >= vx + vw || y0 >= vy + vh) return;
+        if (!OnScreen(command)) return;
         stats.Add(raster.Kind, centre, width, height, rotation, info.TransparentShare);
         Commands.Add(command);
+    }
+
+    /// <summary>Below this tint alpha (a quarter) a picture not made yet may wait for the worker.</summary>
+    private const byte FaintAlpha = 64;
+
+    private bool OnScreen(in PaintCommand command)
+    {
+        var (x0, y0, x1, y1) = command.Bounds();
+        var (vx, vy, vw, vh) = Box.Viewport;
+        return !(x1 <= vx || y1 <= vy || x0 >= vx + vw || y0 >= vy + vh);
     }
 
     /// <summary>The part of the quad the texture's texels cover, when the texture holds only the inked part of its picture.</summary>
@@ -125,6 +242,8 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public void Ribbon(Raster raster, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> tints, bool closed)
     {
         int n = points.Length;
+        if (_ahead is not null) return;
+        if (!raster.IsReady && raster.Pending is { } key) cache.Needed(key);
         if (!raster.IsReady || n < 2) return;
         int start = _ribbonPoints.Count;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private int _layerIdle;
     private bool _layered;
     private Runtime? _focus;
+    private int _scenes = -1;
 
     public SceneRenderer(FontSet fonts, TextWriter? errors = null)
     {
@@ -41,30 +42,19 @@ public sealed class SceneRenderer : IDisposable
     public DrawStats Stats { get; } = new();
 
     /// <summary>
-    /// Draws the frame. Textures it lacks (a scene or a card just shown) are gathered while the
-    /// drawables paint and made together, side by side, then they paint again with them. What did
-    /// not change for a while comes from the still layer, drawn in one quad under the rest.
+    /// Draws the frame (see <see cref="ScenePainter.PaintFrame"/> for how its textures are made).
+    /// What did not change for a while comes from the still layer, drawn in one quad under the rest.
     /// </summary>
     public void Draw(Runtime runtime, Letterbox box)
     {
-        _cache.Deferring = true;
-        try { Paint(runtime, box); }
-        finally { _cache.Deferring = false; }
-        if (_cache.QueuedCount > 0)
+        if (runtime.ScenesLoaded != _scenes)
         {
-            _cache.RasterizeQueued();
-            Paint(runtime, box);
+            _scenes = runtime.ScenesLoaded;
+            _cache.SceneChanged();
         }
-        Present(runtime.Camera, box);
-    }
-
-    private void Paint(Runtime runtime, Letterbox box)
-    {
-        Stats.Clear();
-        _painter.Begin(runtime.Camera, box);
-        _walk.Paint(runtime, _painter, _painter.ReportOnce, _painter.BeginItem);
-        _painter.CloseItem();
+        _painter.PaintFrame(runtime, box, _walk);
         _focus = runtime;
+        Present(runtime.Camera, box);
     }
 
     private void Present(Camera camera, Letterbox box)

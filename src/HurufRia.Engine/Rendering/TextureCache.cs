@@ -12,7 +12,12 @@ namespace HurufRia.Engine.Rendering;
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<TextureKey, Entry> _entries = new();
-    private readonly Dictionary<TextureKey, Func<RgbaImage>> _queued = new();
+    private readonly Dictionary<TextureKey, Func<Prepared>> _queued = new();
+    private readonly HashSet<TextureKey> _neededNow = new();
+    private readonly Dictionary<TextureKey, AheadJob> _ahead = new();
+    private readonly Lock _textLock = new();
+    private readonly HashSet<TextureKey> _failed = new();
+    private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
     // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
     // squash), kept the full time from then on rather than rasterised at every turn.
@@ -60,49 +65,97 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public bool Deferring { get; set; }
 
+    /// <summary>
+    /// While set, a texture not made yet is handed to the worker that makes pictures ahead of their
+    /// first frame, and an empty texture stands in for it; nothing waits for it.
+    /// </summary>
+    public bool Ahead { get; set; }
+
     public int QueuedCount => _queued.Count;
 
+    /// <summary>Of the queued textures, those a frame cannot be drawn without (the rest would land off the screen).</summary>
+    public int NeededCount => _neededNow.Count;
+
+    /// <summary>The key of the last texture asked for that was not made yet (what an empty stand-in stands for).</summary>
+    internal TextureKey LastMissing { get; private set; }
+
     /// <summary>
-    /// Rasterises every queued texture: pictures and shapes side by side on spare threads, labels
-    /// meanwhile on this one (their fonts are not shared across threads); then uploads them all
-    /// here, where the GL context is. One that fails is left out: asked for again without
-    /// deferring, it fails where the caller reports it.
+    /// Of <see cref="RasterizeCount"/>, the textures asked for before a frame needed them (made by
+    /// the worker, or by the frame when the worker had not begun them).
     /// </summary>
-    public int RasterizeQueued()
+    public int MadeAheadCount { get; private set; }
+
+    /// <summary>How many textures were handed to the worker (some never drawn: a size a tween turned back from).</summary>
+    public int AskedAheadCount { get; private set; }
+
+    /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
+    internal Action<TextureKey, bool>? Made { get; init; }
+
+    /// <summary>The key a texture of this cache was made for.</summary>
+    internal TextureKey? Key(Texture2D texture)
     {
-        var work = _queued.ToArray();
+        foreach (var (key, entry) in _entries)
+            if (entry.Texture.Id == texture.Id) return key;
+        return null;
+    }
+
+    /// <summary>Frames counted by <see cref="EndFrame"/>.</summary>
+    public long Frame => _frame;
+
+    /// <summary>The queued texture must be in this frame: it lands on the screen.</summary>
+    internal void Needed(TextureKey key)
+    {
+        if (_queued.ContainsKey(key)) _neededNow.Add(key);
+    }
+
+    /// <summary>
+    /// Makes every queued texture a frame needs: pictures and shapes side by side on spare threads,
+    /// labels meanwhile on this one; one already being made ahead is waited for, or made here when
+    /// its worker has not begun it. Then uploads them all here, where the GL context is. One that
+    /// fails is left out: asked for again without deferring, it fails where the caller reports it.
+    /// Queued textures no frame needs yet (off the screen) go to the worker instead, as made ahead;
+    /// with <paramref name="onlyNeeded"/> false every queued texture is made here.
+    /// </summary>
+    public int RasterizeQueued(bool onlyNeeded = false)
+    {
+        var work = new List<KeyValuePair<TextureKey, Func<Prepared>>>(_queued.Count);
+        foreach (var item in _queued)
+        {
+            if (!onlyNeeded || _neededNow.Contains(item.Key)) work.Add(item);
+            else MakeAhead(item.Key, item.Value);
+        }
         _queued.Clear();
-        var images = new Prepared?[work.Length];
+        _neededNow.Clear();
+        if (work.Count == 0) return 0;
+        var images = new Prepared?[work.Count];
         // Cutting an image to its ink and finding its flat parts take a few milliseconds for a big
         // picture: done where it is rasterised, off the frame's thread for pictures.
         void Make(int i)
         {
-            try { images[i] = Prepare(work[i].Value()); }
+            try { images[i] = work[i].Value(); }
             catch (Exception) { images[i] = null; }
         }
-        var pictures = Task.Run(() => Parallel.For(0, work.Length, i =>
+        var pictures = Task.Run(() => Parallel.For(0, work.Count, i =>
         {
             if (work[i].Key.Kind != TextureKind.Text) Make(i);
         }));
-        for (int i = 0; i < work.Length; i++)
+        for (int i = 0; i < work.Count; i++)
             if (work[i].Key.Kind == TextureKind.Text) Make(i);
         pictures.Wait();
 
         int made = 0;
-        long bytes = 0;
-        for (int i = 0; i < work.Length; i++)
+        for (int i = 0; i < work.Count; i++)
         {
-            if (images[i] is not { } image || _entries.ContainsKey(work[i].Key)) continue;
-            RasterizeCount++;
+            if (images[i] is not { } image)
+            {
+                _failed.Add(work[i].Key);
+                continue;
+            }
+            if (_entries.ContainsKey(work[i].Key)) continue;
             made++;
-            bytes += image.Image.Pixels.Length;
-            _entries[work[i].Key] = NewEntry(work[i].Key, Upload(image));
+            Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
             images[i] = null;
         }
-        // The pixels now live in the textures. Arrays this big sit in the large object heap until
-        // a full collection, which a game allocating little may not make for minutes; a scene's
-        // worth of them is tens of megabytes held for nothing.
-        if (bytes >= LargeBatchBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return made;
     }
 
@@ -113,14 +166,14 @@ public sealed class TextureCache : IDisposable
     public Texture2D Label(string text, TextStyle style, int width, int height)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); });
     }
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => { lock (_textLock) return _text.Rasterize(text, style); });
     }
 
     // A font size worked out through the window's scale differs in its last bits from frame to
@@ -139,17 +192,75 @@ public sealed class TextureCache : IDisposable
             entry.LastUsed = _frame;
             return entry.Texture;
         }
-        if (Deferring)
+        if (_ahead.TryGetValue(key, out var job))
         {
-            _queued.TryAdd(key, rasterize);
-            return default;
+            if (Ahead) return Missing(key);
+            if (job.IsDone || !Deferring)
+            {
+                _ahead.Remove(key);
+                if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
+                // It failed on the worker: made again below, where the fault is reported.
+                _failed.Add(key);
+            }
+            else
+            {
+                _queued.TryAdd(key, () => job.Take() ?? throw new RenderAssetException(key.Source, "could not be drawn"));
+                return Missing(key);
+            }
         }
-        var image = rasterize();
+        if (_failed.Contains(key))
+        {
+            // Made here, so the fault reaches the drawable that asked, which says it once.
+            if (Ahead) return Missing(key);
+        }
+        else if (Ahead)
+        {
+            MakeAhead(key, () => Prepare(rasterize()));
+            return Missing(key);
+        }
+        else if (Deferring)
+        {
+            _queued.TryAdd(key, () => Prepare(rasterize()));
+            return Missing(key);
+        }
+        return Keep(key, Prepare(rasterize()), ahead: false);
+    }
+
+    private Texture2D Missing(TextureKey key)
+    {
+        LastMissing = key;
+        return default;
+    }
+
+    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead)
+    {
+        _ahead.Remove(key);
         RasterizeCount++;
-        var texture = Upload(Prepare(image));
+        if (ahead) MadeAheadCount++;
+        Made?.Invoke(key, ahead);
+        _uploadedThisFrame += prepared.Image.Pixels.Length;
+        var texture = Upload(prepared);
         _entries[key] = NewEntry(key, texture);
         return texture;
     }
+
+    /// <summary>Hands a texture to the worker; what it makes waits, as pixels, for its first frame.</summary>
+    private void MakeAhead(TextureKey key, Func<Prepared> make)
+    {
+        if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
+        var job = new AheadJob(make, _frame);
+        AskedAheadCount++;
+        _ahead[key] = job;
+        (_worker ??= new AheadWorker()).Add(job);
+    }
+
+    /// <summary>The picture size a texture not made yet will have, when its key says (a tight label's does not).</summary>
+    internal (int Width, int Height) FullSize(TextureKey key) => key.Kind switch
+    {
+        TextureKind.Text when key.Width == 0 => (0, 0),
+        TextureKind.Text => (key.Width + 2 * TextRasterizer.BoxPadding(key.Style.SizePx), key.Height + 2 * TextRasterizer.BoxPadding(key.Style.SizePx)),
+        _ => (key.Width, key.Height),
+    };
 
     private Entry NewEntry(TextureKey key, Texture2D texture) =>
         new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
@@ -163,7 +274,7 @@ public sealed class TextureCache : IDisposable
     /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
     /// flat parts found.
     /// </summary>
-    private static Prepared Prepare(RgbaImage image)
+    internal static Prepared Prepare(RgbaImage image)
     {
         var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
@@ -185,7 +296,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
-    private sealed record Prepared(RgbaImage Image, TextureInfo Info);
+    internal sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
     {
@@ -197,6 +308,7 @@ public sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+        LetGoOfPixels();
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
         {
@@ -204,11 +316,15 @@ public sealed class TextureCache : IDisposable
             if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
                 (stale ??= new()).Add(key);
         }
+        // Made ahead for a size the picture then never took (a tween that turned back): let go.
+        foreach (var (key, job) in _ahead)
+            if (job.IsDone && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
         if (stale is null) return;
         // Keys only, and few: a scene's tweens leave a few hundred at most.
         if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
         foreach (var key in stale)
         {
+            if (_ahead.Remove(key)) continue;
             var entry = _entries[key];
             if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
             Unload(entry.Texture);
@@ -216,8 +332,48 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    private const int KeepAheadFrames = 20;
+
+    private long _uploadedThisFrame, _uploadedSinceCollection;
+    private long _sceneFrame = -1;
+    private const long DriftBytes = 4 << 20;
+    private const int SceneSettledFrames = 45;
+
+    /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
+    public void SceneChanged() => _sceneFrame = _frame;
+
+    /// <summary>
+    /// The pixels now live in the textures, but their arrays outlive several young collections
+    /// while they are rasterised, and the old generation and the large object heap are collected
+    /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
+    /// In a scene's first, busy frames (before anyone counts them) they are all collected and given
+    /// back at once, after a frame that uploaded a lot and at their end; later, what the frames
+    /// make adds up and is collected in the background, without stopping a frame for long.
+    /// </summary>
+    private void LetGoOfPixels()
+    {
+        _uploadedSinceCollection += _uploadedThisFrame;
+        long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
+        if (sinceScene <= SceneSettledFrames)
+        {
+            if (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes))
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                _uploadedSinceCollection = 0;
+            }
+        }
+        else if (_uploadedSinceCollection >= DriftBytes)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            _uploadedSinceCollection = 0;
+        }
+        _uploadedThisFrame = 0;
+    }
+
     public void Dispose()
     {
+        _worker?.Dispose();
+        _ahead.Clear();
         foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }

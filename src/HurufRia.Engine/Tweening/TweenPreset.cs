@@ -41,7 +41,15 @@ public sealed class TweenPresets : Component
 
     public bool Has(string id) => Presets.Any(p => p.Id == id);
 
-    protected override void Awake() => CaptureDesigned();
+    protected override void Awake()
+    {
+        CaptureDesigned();
+        // A copy made in the middle of a frame plays its tweens from its Start, which comes only
+        // before its first frame step: until then it would be drawn as designed, a card at full
+        // size for one frame before it pops up from nothing. It starts where its tween starts.
+        foreach (var p in Presets)
+            if (p.AutoPlay && p.From is { } from) Tween.Write(Owner, p.Property, from);
+    }
 
     protected override void Start()
     {

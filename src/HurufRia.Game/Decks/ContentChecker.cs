@@ -270,6 +270,15 @@ internal sealed class ContentChecker
             File(where, "picture", entry.Picture, needed: false);
             File(where, "word picture", entry.WordPicture, needed: false);
             File(where, "voice", entry.Voice, needed: false);
+            if (entry.LetterVoices is not null && entry.LetterVoices.Length != VoiceActorManager.Narrators.Count)
+            {
+                problems.Add($"{where}: letterVoices has {entry.LetterVoices.Length} clips; it needs {VoiceActorManager.Narrators.Count} ({NarratorNames})");
+            }
+
+            foreach (string voice in entry.LetterVoices ?? [])
+            {
+                File(where, "letter voice", voice);
+            }
         }
     }
 

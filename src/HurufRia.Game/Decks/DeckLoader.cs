@@ -161,7 +161,7 @@ public static partial class DeckLoader
             NullIn(card.Words, $"cards[{i}].words") ?? NullIn(card.LetterVoices, $"cards[{i}].letterVoices") ??
             First(card.Words, (word, j) => NullIn(word.SukuKata, $"cards[{i}].words[{j}].sukuKata") ??
                 NullIn(word.SyllableVoices, $"cards[{i}].words[{j}].syllableVoices"))),
-        Pool pool => NullIn(pool.Entries, "entries"),
+        Pool pool => NullIn(pool.Entries, "entries") ?? First(pool.Entries, (entry, i) => NullIn(entry.LetterVoices, $"entries[{i}].letterVoices")),
         PhraseBook book => NullIn(book.Phrases, "phrases"),
         SoundList list => NullIn(list.Sounds, "sounds"),
         _ => null,

@@ -76,6 +76,63 @@ public class FocusTests
         Assert.Equal(["K2", "K1", "A", "B", "C", "D", "P1", "P2", "Cog", "Home"], w.Runtime.Focus.Targets().Select(t => t.Object!.Name));
     }
 
+    // A card's parts read in its script's order, rows top to bottom: a Rumi card's from the left, a
+    // Jawi card's from the right. A card that shows a Rumi word beside its Jawi (a word card), or
+    // no words at all, reads as Rumi. The word's picture hanging off the letter's corner is on a
+    // line of its own, so it never comes before the letter. Tab and the scan walk the same order.
+    [Theory]
+    [InlineData("ba ta sa", "Letter Badge K1 K2 K3")]
+    [InlineData("با تا سا", "Letter Badge K3 K2 K1")]
+    [InlineData("ب ت ba", "Letter Badge K1 K2 K3")]
+    [InlineData("- - -", "Letter Badge K1 K2 K3")]
+    public void A_cards_parts_read_in_its_scripts_order_by_Tab_and_by_scan(string words, string expected)
+    {
+        (TestWorld W, List<string> Order) Card()
+        {
+            var w = new TestWorld();
+            var clicks = new List<string>();
+            var canvas = w.Object("Canvas");
+            canvas.AddComponent<Canvas>();
+            var card = w.Object("Card", canvas);
+            card.AddComponent<FocusGroup>().first = true;
+            Button(w, card, "Letter", 0, 180, clicks).Size = new Vector2(290, 290);
+            Button(w, card, "Badge", 190, 85, clicks).Size = new Vector2(128, 128);
+            var texts = words.Split(' ');
+            for (var i = 0; i < 3; i++)
+            {
+                // The row's parts a little out of line, as syllable chips land.
+                var part = Button(w, card, $"K{i + 1}", -200 + 200 * i, -100 + 5 * (i % 2), clicks).Owner;
+                if (texts[i] != "-") w.Object("Label", part).AddComponent<UIText>().Text = texts[i];
+            }
+            Button(w, canvas, "Next", 500, 0, clicks);
+            Button(w, canvas, "Home", -560, 290, clicks).Owner.AddComponent<FocusAside>().wayOut = true;
+            w.Step();
+            return (w, w.Runtime.Focus.Targets().Select(t => t.Object!.Name).ToList());
+        }
+
+        var (tab, order) = Card();
+        Assert.Equal([.. expected.Split(' '), "Next", "Home"], order);
+        var tabbed = new List<string?>();
+        for (var i = 0; i <= order.Count; i++)
+        {
+            tab.Host.PressKey(Key.Tab);
+            tabbed.Add(Focused(tab));
+        }
+        // The first Tab shows the ring on the first part; the cycle wraps round to it.
+        Assert.Equal([.. order, order[0]], tabbed);
+
+        var (scan, _) = Card();
+        scan.Runtime.Focus.StartScanning(1f);
+        var scanned = new List<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            scan.Step();
+            scanned.Add(Focused(scan));
+            scan.RunFor(1.0);
+        }
+        Assert.Equal(order.Take(6), scanned);
+    }
+
     [Fact]
     public void TabHeldDownStepsOnAfterAPauseAndStopsWhenLetGo()
     {

@@ -60,6 +60,41 @@ public class TweenTests
         Assert.True(p.IsPlaying("spin")); // looping for ever, there and back
     }
 
+    /// <summary>Copies its template in the middle of a frame, as a quiz deals a card.</summary>
+    private sealed class Dealer : Component
+    {
+        public SceneObject Template = null!;
+        public SceneObject? Dealt;
+        protected override void Update()
+        {
+            if (Dealt is not null) return;
+            Dealt = Instantiate(Template);
+            Dealt.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_in_the_middle_of_a_frame_is_drawn_from_its_first_frame_where_its_appear_tween_starts()
+    {
+        var (w, template, presets) = Setup(
+            new TweenPreset { Id = "appear", Property = TweenProperty.Scale, From = new(0, 0, 1, 0), Duration = 0.3f, AutoPlay = true },
+            new TweenPreset { Id = "fade", Property = TweenProperty.Fade, From = new(0, 0, 0, 0.5f), Duration = 0.3f, Delay = 0.5f, AutoPlay = true },
+            new TweenPreset { Id = "spin", Property = TweenProperty.Rotation, From = new(45, 0, 0, 0), Duration = 0.3f });
+        template.AddComponent<SpriteRenderer>();
+        template.SetActive(false);
+        var dealer = w.Object("Dealer").AddComponent<Dealer>();
+        dealer.Template = template;
+
+        w.Step();
+        // The frame it was made in is drawn with it already at its tweens' first values; one not played by itself keeps the designed value.
+        var card = dealer.Dealt!;
+        Assert.Equal(Vector3.Zero with { Z = 1 }, card.Transform.LocalScale);
+        Assert.Equal(0.5f, card.GetComponent<SpriteRenderer>()!.Tint.A);
+        Assert.Equal(0f, card.Transform.LocalAngleZ);
+        w.RunFor(0.4);
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void CodeMadeMoveReachesItsPointAndCallsBack()
     {

@@ -281,14 +281,17 @@ public class KeyPlayTests
 
     // Before, Tab started on the next arrow and reached home before the card; earlier still the
     // narrator buttons came between the card's parts, row by row across the screen. A helper
-    // pressing Tab, and a switch's scan, read the card first and leave by home last.
+    // pressing Tab, and a switch's scan, read the card first and leave by home last. The card's
+    // parts go in its script's reading order: the Jawi letter's card from the right (its word's
+    // picture on the letter's right comes before the letter); the word card, with the Rumi word
+    // beside the Jawi spelling, as Rumi.
     [Theory]
-    [InlineData("huruf-rumi")]
-    [InlineData("huruf-jawi")]
-    [InlineData("nombor")]
-    [InlineData("warna")]
-    [InlineData("perkataan")]
-    public void On_a_card_screen_Tab_and_the_scan_read_the_card_then_the_arrows_and_buttons_then_the_narrators_then_home(string scene)
+    [InlineData("huruf-rumi", "Picture WordSticker WordBahasa")]
+    [InlineData("huruf-jawi", "Picture WordSticker WordBahasa")]
+    [InlineData("nombor", "Alphabet WordBahasa")]
+    [InlineData("warna", "Alphabet SukuKata SukuKata")]
+    [InlineData("perkataan", "Alphabet Picture Word WordBahasa")]
+    public void On_a_card_screen_Tab_and_the_scan_read_the_card_then_the_arrows_and_buttons_then_the_narrators_then_home(string scene, string parts)
     {
         static string Kind(string path) => path switch
         {
@@ -312,6 +315,7 @@ public class KeyPlayTests
             w.Host.RunFor(1); // the first card's arrow back goes as it settles
             var order = w.Runtime.Focus.Targets().Select(t => t.Object!.Path).ToList();
             var kinds = order.Select(Kind).Where((k, i) => i == 0 || k != Kind(order[i - 1]));
+            Assert.Equal(parts.Split(' '), order.Where(p => Kind(p) == "card").Select(p => p.Split('/')[3]));
             if (oneSwitch)
             {
                 // The scan comes round to the card and goes on in the same order (home, after a

@@ -57,19 +57,26 @@ public class QuizSceneTests
         Assert.Equal("2", w.Object("/Canvas/GameOver/Tally/Count").GetComponent<UIText>()!.Text);
     }
 
+    // A letter is named by the narrator the child chose on the cards, as the cards name it; words and
+    // colours have one voice. Before, the letter quizzes always spoke in Olvira's.
     [Theory]
-    [InlineData("siapa-saya")]
-    [InlineData("padan-warna")]
-    [InlineData("huruf-kecil")]
-    [InlineData("huruf-besar")]
-    public void A_right_answer_is_praised_and_then_named_one_voice_after_the_other(string scene)
+    [InlineData("siapa-saya", 1, null)]
+    [InlineData("padan-warna", 2, null)]
+    [InlineData("huruf-kecil", 0, "olvira")]
+    [InlineData("huruf-kecil", 1, "dorlani")]
+    [InlineData("huruf-besar", 2, "kiru")]
+    [InlineData("huruf-besar", 7, "olvira")] // a stored value no narrator has
+    public void A_right_answer_is_praised_and_then_named_one_voice_after_the_other(string scene, int narrator, string? letterVoice)
     {
-        var w = new HomeWorld(scene);
+        var prefs = HurufRia.Engine.Preferences.PreferenceStore.InMemory();
+        prefs.SetInt("Voice Actor", narrator);
+        var w = new HomeWorld(scene, prefs);
         w.Host.Step();
         var quiz = Quiz(w);
         Assert.True(w.Host.RunUntil(() => !quiz.isLoaded, 2));
         w.Host.RunFor(5); // the instruction and the colour's name are said
-        var name = Path.GetFileName(quiz.flashCard[quiz.flashCardIndex].audioAlphabet!.Path);
+        var entry = quiz.flashCard[quiz.flashCardIndex];
+        var name = letterVoice is null ? Path.GetFileName(entry.audioAlphabet!.Path) : $"{letterVoice}-{entry.name}.ogg";
         var t = w.Now;
         Tap(w, Cards(w).First(c => c.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex));
         w.Host.RunFor(2.4);
@@ -77,6 +84,7 @@ public class QuizSceneTests
         Assert.Equal(2, voices.Count);
         Assert.StartsWith("audio/voice/phrases/", voices[0].Path); // a compliment
         Assert.Equal(name, voices[1].Clip);
+        if (letterVoice is not null) Assert.Equal($"audio/voice/{letterVoice}/huruf-rumi/{name}", voices[1].Path);
         Assert.Equal(voices[0].Time + voices[0].Source.Clip!.Length, voices[1].Time, 0.05);
     }
 

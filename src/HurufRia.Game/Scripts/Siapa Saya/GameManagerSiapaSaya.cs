@@ -25,6 +25,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         public Picture? picture;
         /// <summary>The spoken name; the colour quiz says it.</summary>
         public AudioClip? audioAlphabet;
+        /// <summary>A letter's name in each narrator's voice (index = narrator): said in the chosen one's, instead of <see cref="audioAlphabet"/>.</summary>
+        public AudioClip?[] letterVoices = [];
         public AudioClip? audioPopup;
     }
 
@@ -301,7 +303,7 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         SpawnParticleEffect(new Vector3(0, 4, 0), 0);
         Catalogue?.PlayAudioClip(clipConfettiBlast);
         // Praise, then the name of what was found: the word, the colour or the letter.
-        Catalogue?.PlayAudioClipsInTurn(Compliment(), id >= 0 && id < flashCard.Length ? flashCard[id].audioAlphabet : null);
+        Catalogue?.PlayAudioClipsInTurn(Compliment(), id >= 0 && id < flashCard.Length ? NameOf(flashCard[id]) : null);
 
         totalCorrectAnswer++;
         if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
@@ -330,6 +332,9 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         CelebrationEffect.Spawn(World, ParticleEffectPrefabs, ParticleEffectLifetimes, particleIndex, positionInWorldToSpawn);
 
     // ---- helpers -------------------------------------------------------------------------
+
+    /// <summary>An entry's spoken name: a letter's in the narrator the child chose, as on the letter cards.</summary>
+    private AudioClip? NameOf(FlashCard entry) => VoiceActorManager.ClipFor(World, entry.letterVoices) ?? entry.audioAlphabet;
 
     /// <summary>The catalogue's compliments in turn, so that the praise changes from question to question.</summary>
     private AudioClip? Compliment() =>

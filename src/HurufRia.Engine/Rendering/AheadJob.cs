@@ -1,0 +1,34 @@
+namespace HurufRia.Engine.Rendering;
+
+/// <summary>
+/// A texture's pixels being made off the frame's thread before a frame draws it. Whoever comes
+/// first makes it: the worker, or the frame that cannot wait for the worker to get round to it.
+/// </summary>
+internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked)
+{
+    private int _taken;
+    private readonly ManualResetEventSlim _done = new(false);
+    private TextureCache.Prepared? _result;
+
+    /// <summary>The frame it was asked for in.</summary>
+    public long Asked { get; } = asked;
+
+    public bool IsDone => _done.IsSet;
+
+    /// <summary>Makes the pixels unless another thread has begun them; a fault leaves no pixels (the frame that needs them reports it).</summary>
+    public void Run()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+        try { _result = make(); }
+        catch (Exception) { _result = null; }
+        finally { _done.Set(); }
+    }
+
+    /// <summary>The pixels, made here if no thread has begun them, or waited for; null when they could not be made.</summary>
+    public TextureCache.Prepared? Take()
+    {
+        Run();
+        _done.Wait();
+        return _result;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using HurufRia.Engine;
+using HurufRia.Engine.Rendering;
+using HurufRia.Game;
+using HurufRia.Tests.Cards;
+using Raylib_cs;
+using Color = HurufRia.Engine.Color;
+
+namespace HurufRia.Tests.Rendering;
+
+/// <summary>
+/// Textures a frame will show are made before it shows them, off the frame's thread: those of a
+/// drawable growing or shrinking, and those asked for while they would land off the screen.
+/// Frames are stepped headless and painted with the game's painter over a cache that uploads nowhere.
+/// </summary>
+public sealed class PicturesAheadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hurufria-ahead").FullName;
+    private readonly SvgRasterizer _svg = new();
+    private uint _nextId = 1;
+    /// <summary>Every texture made, and whether it had been asked for before a frame needed it.</summary>
+    private readonly List<(TextureKey Key, bool Ahead)> _made = new();
+
+    private TextureCache NewCache() => new(_svg, new TextRasterizer(TestFonts.Set),
+        upload: image => new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height },
+        unload: _ => { })
+    { Made = (key, ahead) => _made.Add((key, ahead)) };
+
+    /// <summary>Steps the world a frame and paints it as the window does, full screen.</summary>
+    private sealed class Frames(Runtime runtime, HeadlessHost host, TextureCache cache, TextWriter? errors = null)
+    {
+        private readonly DrawWalk _walk = new();
+        public ScenePainter Painter { get; } = new(cache, new DrawStats(), errors ?? TextWriter.Null);
+
+        public void Run(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+                Painter.PaintFrame(runtime, Letterbox.Fit(1920, 1080), _walk);
+                cache.EndFrame();
+            }
+        }
+
+        public void RunUntil(Func<bool> done, int most = 600)
+        {
+            for (int i = 0; i < most && !done(); i++) Run();
+            Assert.True(done(), "never came");
+        }
+
+        public bool Shows(string source) => Painter.Commands.Any(c => c.Texture.Id != 0 && cache.Key(c.Texture)?.Source == source);
+    }
+
+    private string Picture(string name, string body = "<circle cx='5' cy='5' r='4' fill='#3a7'/>")
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, $"<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'>{body}</svg>");
+        return path;
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.05f)]
+    [InlineData(1.6f, -0.075f)]
+    public void A_picture_growing_or_shrinking_is_made_ahead_of_each_size_it_takes_after_its_first_two_frames(float scale, float step)
+    {
+        var path = Picture("ball.svg");
+        UIImage? image = null;
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            image = rt.CreateObject("Ball", ui).AddComponent<UIImage>();
+            image.Size = new Vector2(300, 300);
+            image.Picture = HurufRia.Engine.Picture.Load(path);
+        });
+        using var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+
+        for (int f = 0; f < 16; f++, scale += step)
+        {
+            image!.Transform.LocalScale = new Vector3(scale, scale, 1);
+            frames.Run();
+            Assert.True(frames.Shows(path), $"frame {f} shows the picture");
+        }
+
+        // A new texture for every ladder step it went through, and only those of its first two frames made on the spot.
+        Assert.True(_made.Count >= 6, $"{_made.Count} sizes");
+        Assert.InRange(_made.Count(m => !m.Ahead), 1, 2);
+        Assert.Equal(_made.Count, _made.Select(m => m.Key).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_picture_asked_for_off_the_screen_is_left_to_the_worker_and_shown_when_it_comes_on()
+    {
+        var path = Picture("letter.svg");
+        SpriteRenderer? letter = null;
+        var world = new TestWorld(rt =>
+        {
+            letter = rt.CreateObject("Letter").AddComponent<SpriteRenderer>();
+            letter.Picture = HurufRia.Engine.Picture.Load(path);
+            letter.Transform.Position = new Vector3(40, 0, 0);
+        });
+        using var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+
+        frames.Run(3);
+        // The frames drew on without it and made nothing themselves.
+        Assert.Empty(_made);
+        Assert.Equal(0, cache.NeededCount);
+
+        letter!.Transform.Position = Vector3.Zero;
+        frames.Run();
+        Assert.True(frames.Shows(path));
+        Assert.Equal([true], _made.Select(m => m.Ahead));
+    }
+
+    [Fact]
+    public void A_picture_fading_in_is_left_to_the_worker_while_faint_and_shown_by_the_time_it_is_plain()
+    {
+        var path = Picture("hand.svg");
+        UIImage? hand = null;
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            hand = rt.CreateObject("Hand", ui).AddComponent<UIImage>();
+            hand.Size = new Vector2(260, 260);
+            hand.Picture = HurufRia.Engine.Picture.Load(path);
+            hand.Tint = Color.White with { A = 0.1f };
+        });
+        using var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+
+        frames.Run();
+        Assert.Empty(_made);
+        hand!.Tint = Color.White with { A = 0.3f };
+        frames.Run();
+        Assert.True(frames.Shows(path));
+        Assert.Equal([true], _made.Select(m => m.Ahead));
+    }
+
+    [Fact]
+    public void A_broken_picture_asked_for_ahead_is_said_once_where_it_shows_and_the_rest_is_drawn()
+    {
+        var good = Picture("good.svg");
+        var broken = Path.Combine(_dir, "broken.svg");
+        File.WriteAllText(broken, "<svg");
+        SpriteRenderer? bad = null;
+        var world = new TestWorld(rt =>
+        {
+            rt.CreateObject("Good").AddComponent<SpriteRenderer>().Picture = HurufRia.Engine.Picture.Load(good);
+            bad = rt.CreateObject("Bad").AddComponent<SpriteRenderer>();
+            bad.Picture = HurufRia.Engine.Picture.Load(broken);
+            bad.Transform.Position = new Vector3(40, 0, 0);
+        });
+        using var cache = NewCache();
+        var errors = new StringWriter();
+        var frames = new Frames(world.Runtime, world.Host, cache, errors);
+
+        frames.Run(2);
+        // It grows on the screen, so its sizes are asked for ahead too.
+        for (int f = 0; f < 8; f++)
+        {
+            bad!.Transform.Position = Vector3.Zero;
+            bad.Transform.LocalScale = new Vector3(1 + f * 0.2f, 1 + f * 0.2f, 1);
+            frames.Run();
+            Assert.True(frames.Shows(good));
+        }
+
+        var said = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(said);
+        Assert.Contains("broken.svg", said[0]);
+    }
+
+    [Fact]
+    public void A_quizs_later_rounds_make_their_question_and_answer_pictures_ahead_but_while_they_are_small()
+    {
+        var scene = new CardScene("siapa-saya");
+        using var cache = NewCache();
+        var frames = new Frames(scene.Runtime, scene.Host, cache);
+        var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
+        var cards = quiz.flashCard.Select(e => e.picture!.Path).Append(Path.Combine(CardScene.ContentRoot, "pictures", "quiz", "card-frame.svg")).ToHashSet();
+
+        for (int round = 0; round < 4; round++)
+        {
+            // The first round comes with the scene, whose first frame makes everything it shows.
+            if (round == 1) _made.Clear();
+            frames.RunUntil(() => !quiz.isLoaded);
+            frames.Run(40);
+            var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+            scene.Host.Tap(scene.Host.ScreenPointOf(right));
+            frames.Run(2);
+            frames.RunUntil(() => quiz.isLoaded);
+        }
+
+        var made = _made.Where(m => cards.Contains(m.Key.Source)).ToList();
+        var full = made.GroupBy(m => m.Key.Source).ToDictionary(g => g.Key, g => g.Max(m => m.Key.Width));
+        Assert.True(made.Count(m => m.Ahead) > 30, $"{made.Count(m => m.Ahead)} made ahead");
+        // A card's first sizes as it pops up from nothing are made in their frame: small and quick.
+        Assert.Empty(made.Where(m => !m.Ahead && m.Key.Width > full[m.Key.Source] / 2).Select(m => $"{Path.GetFileName(m.Key.Source)} {m.Key.Width}x{m.Key.Height}"));
+    }
+
+    public void Dispose()
+    {
+        _svg.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+}
