@@ -62,7 +62,11 @@ internal static partial class FillProbe
             if (areas is null) { Console.WriteLine($"{item}: drawn whole ({ms:0.0} ms)"); continue; }
             var (t, f, c) = areas.Texels();
             double all = w * h;
-            Console.WriteLine($"{item}: {areas.Pieces.Length} pieces, textured {t / all:0%} flat {f / all:0%} clear {c / all:0%} ({ms:0.0} ms)");
+            int flats = areas.Pieces.Count(p => p.Kind == FlatAreas.PieceKind.Flat);
+            // Software GL pays per 64-pixel tile a rectangle touches, most where it covers one only in part.
+            static int Tiles(IEnumerable<FlatAreas.Piece> ps) => ps.Sum(p => ((p.X1 - p.X0 + 63) / 64 + 1) * ((p.Y1 - p.Y0 + 63) / 64 + 1));
+            Console.WriteLine($"  tiles touched: flat pieces {Tiles(areas.Pieces.Where(p => p.Kind == FlatAreas.PieceKind.Flat))}, fills {Tiles(areas.Fills)}");
+            Console.WriteLine($"{item}: {areas.Pieces.Length} pieces ({flats} flat, filled as {areas.Fills.Length}), textured {t / all:0%} flat {f / all:0%} clear {c / all:0%} ({ms:0.0} ms)");
         }
         return 0;
     }

@@ -8,6 +8,9 @@ namespace HurufRia.Engine.Rendering;
 /// so every filtered sample that lands in it reads that one value and the pieces draw what the
 /// whole quad would, but for the last bit of a tinted colour (the fill's tint is multiplied before
 /// it reaches the GPU): at most 2/255 on a few hundred pixels a frame.
+/// A rectangle's cost is also the tiles it touches: software GL bins it into every 64-pixel tile
+/// and tests coverage along its edges, so the flat parts are also given as <see cref="Fills"/>,
+/// fewer, larger rectangles that run on under the textured pieces that cover them again.
 /// </summary>
 public sealed class FlatAreas
 {
@@ -26,9 +29,10 @@ public sealed class FlatAreas
     /// <summary>More pieces than one per this many texels cost more to set up than they save (a finely patterned picture).</summary>
     public const int TexelsPerPiece = 200;
 
-    private FlatAreas(Piece[] pieces)
+    private FlatAreas(Piece[] pieces, Piece[] fills)
     {
         Pieces = pieces;
+        Fills = fills;
         HasFlat = Array.Exists(pieces, p => p.Kind == PieceKind.Flat);
     }
 
@@ -36,6 +40,14 @@ public sealed class FlatAreas
 
     /// <summary>The pieces in texels, x1 and y1 exclusive; together they cover the texture exactly once.</summary>
     public Piece[] Pieces { get; }
+
+    /// <summary>
+    /// Flat rectangles, painted in turn, each over the ones before, that leave every flat piece
+    /// its colour and paint nothing else but texels of textured pieces whose every filtered sample
+    /// is opaque. Drawn first, then the textured pieces over them, they give the frame the pieces
+    /// give, so long as the quad's tint is opaque too; never a clear piece or a see-through one.
+    /// </summary>
+    public Piece[] Fills { get; }
 
     /// <summary>Texels sampled as before, filled flat, and left out.</summary>
     public (int Textured, int Flat, int Clear) Texels()
@@ -65,21 +77,33 @@ public sealed class FlatAreas
         var open = new List<int>();   // pieces of the last band that may grow down
         var next = new List<int>();
         var runs = new List<(int X0, int X1, uint Value)>();
+        // Per band and column: the flat colour a fill must paint there, Mixed where any colour
+        // will do (a textured piece that comes out opaque covers it again), Clear where none may.
+        var under = new uint[(h + BandRows - 1) / BandRows][];
         // Three rows of texels compared with their left and right neighbours (clamped at the edges,
-        // as the sampler clamps), the row below made as the row above is let go.
+        // as the sampler clamps), the row below made as the row above is let go. Beside each, the
+        // same for "opaque": a texel whose filtered samples all come out opaque.
         uint[] above = new uint[w], here = new uint[w], below = new uint[w], band = new uint[w];
-        RowCore(image, 0, here);
+        bool[] opaqueAbove = new bool[w], opaqueHere = new bool[w], opaqueBelow = new bool[w], opaqueBand = new bool[w];
+        RowCore(image, 0, here, opaqueHere);
         here.CopyTo(above, 0);
+        opaqueHere.CopyTo(opaqueAbove, 0);
         for (int y = 0; y < h; y++)
         {
-            if (y + 1 < h) RowCore(image, y + 1, below);
-            else here.CopyTo(below, 0);
+            if (y + 1 < h) RowCore(image, y + 1, below, opaqueBelow);
+            else
+            {
+                here.CopyTo(below, 0);
+                opaqueHere.CopyTo(opaqueBelow, 0);
+            }
             bool first = y % BandRows == 0;
             for (int x = 0; x < w; x++)
             {
                 uint c = here[x];
                 c = c != Mixed && above[x] == c && below[x] == c ? c : Mixed;
                 band[x] = first || band[x] == c ? c : Mixed;
+                bool opaque = opaqueAbove[x] && opaqueHere[x] && opaqueBelow[x];
+                opaqueBand[x] = opaque && (first || opaqueBand[x]);
             }
             if ((y + 1) % BandRows == 0 || y + 1 == h)
             {
@@ -88,10 +112,14 @@ public sealed class FlatAreas
                 next.Clear();
                 foreach (var (x0, x1, value) in runs) next.Add(Grow(pieces, open, x0, x1, value, y0, y + 1));
                 (open, next) = (next, open);
+                var cells = under[y0 / BandRows] = new uint[w];
+                foreach (var (x0, x1, value) in runs)
+                    for (int x = x0; x < x1; x++) cells[x] = value != Mixed ? value : opaqueBand[x] ? Mixed : Clear;
             }
             (above, here, below) = (here, below, above);
+            (opaqueAbove, opaqueHere, opaqueBelow) = (opaqueHere, opaqueBelow, opaqueAbove);
         }
-        var result = new FlatAreas(pieces.ToArray());
+        var result = new FlatAreas(pieces.ToArray(), Fill(under, h));
         var (_, flat, clear) = result.Texels();
         return flat + clear >= MinShare * w * h && pieces.Count * TexelsPerPiece <= w * h ? result : null;
     }
@@ -112,17 +140,130 @@ public sealed class FlatAreas
         return pieces.Count - 1;
     }
 
-    /// <summary>Per texel of a row: its colour when it and its left and right neighbours are one opaque colour, Clear when all three are clear, else Mixed.</summary>
-    private static void RowCore(RgbaImage image, int y, uint[] row)
+    /// <summary>
+    /// Per texel of a row: its colour when it and its left and right neighbours are one opaque
+    /// colour, Clear when all three are clear, else Mixed; and whether all three are opaque.
+    /// </summary>
+    private static void RowCore(RgbaImage image, int y, uint[] row, bool[] opaque)
     {
         int w = image.Width, o = y * w * 4;
         var px = image.Pixels;
         uint left = Texel(px, o), c = left;
+        bool opaqueLeft = px[o + 3] == 255, opaqueHere = opaqueLeft;
         for (int x = 0; x < w; x++)
         {
             uint right = x + 1 < w ? Texel(px, o + (x + 1) * 4) : c;
+            bool opaqueRight = x + 1 < w ? px[o + (x + 1) * 4 + 3] == 255 : opaqueHere;
             row[x] = c != Mixed && left == c && right == c ? c : Mixed;
+            opaque[x] = opaqueLeft && opaqueHere && opaqueRight;
             (left, c) = (c, right);
+            (opaqueLeft, opaqueHere) = (opaqueHere, opaqueRight);
+        }
+    }
+
+    /// <summary>Fills painted before the rest: the largest rectangles, each in its most common colour.</summary>
+    private const int MostBaseFills = 4;
+
+    /// <summary>A base fill smaller than this many texels would not save its edges.</summary>
+    private const int LeastBaseFill = 64 * 64;
+
+    /// <summary>
+    /// The fills, in the order they are painted. First come a few large rectangles, each the
+    /// largest one left that may be painted, in the colour most of its flat texels have; texels
+    /// of other colours under it are painted again by the fills after it, and no fill ever
+    /// paints over a texel an earlier fill finished in another colour. Last, what is left is
+    /// painted band by band: runs of one flat colour and the opaque textured columns beside them,
+    /// a run growing down while the band below has the same one.
+    /// </summary>
+    private static Piece[] Fill(uint[][] under, int height)
+    {
+        int bands = under.Length, w = under[0].Length;
+        var fills = new List<Piece>();
+        var done = new bool[bands][];
+        for (int b = 0; b < bands; b++) done[b] = new bool[w];
+        bool Usable(int b, int x) => under[b][x] != Clear && !done[b][x];
+        var colours = new Dictionary<uint, int>();
+        for (int pass = 0; pass < MostBaseFills; pass++)
+        {
+            var (x0, b0, x1, b1) = LargestRectangle(bands, w, Usable);
+            if ((x1 - x0) * (Math.Min(b1 * BandRows, height) - b0 * BandRows) < LeastBaseFill) break;
+            colours.Clear();
+            for (int b = b0; b < b1; b++)
+                for (int x = x0; x < x1; x++)
+                    if (under[b][x] != Mixed) colours[under[b][x]] = colours.GetValueOrDefault(under[b][x]) + 1;
+            if (colours.Count == 0) break;
+            uint colour = colours.MaxBy(c => c.Value).Key;
+            fills.Add(new Piece(x0, b0 * BandRows, x1, Math.Min(b1 * BandRows, height), PieceKind.Flat, colour));
+            for (int b = b0; b < b1; b++)
+                for (int x = x0; x < x1; x++)
+                    if (under[b][x] == colour) done[b][x] = true;
+        }
+        // What is left, band by band; a finished texel stops a run of another colour.
+        var runs = new List<(int X0, int X1, uint Value)>();
+        var row = new uint[w];
+        List<int> open = new(), next = new();
+        for (int b = 0; b < bands; b++)
+        {
+            for (int x = 0; x < w; x++) row[x] = done[b][x] ? Clear : under[b][x];
+            BandFills(row, runs);
+            next.Clear();
+            foreach (var (x0, x1, value) in runs) next.Add(Grow(fills, open, x0, x1, value, b * BandRows, Math.Min((b + 1) * BandRows, height)));
+            (open, next) = (next, open);
+        }
+        return fills.ToArray();
+    }
+
+    /// <summary>The largest rectangle of usable cells (bands by columns), x1 and b1 exclusive.</summary>
+    private static (int X0, int B0, int X1, int B1) LargestRectangle(int bands, int w, Func<int, int, bool> usable)
+    {
+        var heights = new int[w];
+        var stack = new Stack<int>();
+        (int X0, int B0, int X1, int B1) best = (0, 0, 0, 0);
+        long bestArea = 0;
+        for (int b = 0; b < bands; b++)
+        {
+            for (int x = 0; x < w; x++) heights[x] = usable(b, x) ? heights[x] + 1 : 0;
+            stack.Clear();
+            for (int x = 0; x <= w; x++)
+            {
+                int hx = x < w ? heights[x] : 0;
+                while (stack.Count > 0 && heights[stack.Peek()] >= hx)
+                {
+                    int top = stack.Pop(), hTop = heights[top];
+                    int left = stack.Count > 0 ? stack.Peek() + 1 : 0;
+                    long area = (long)hTop * (x - left);
+                    if (hTop > 0 && area > bestArea) (bestArea, best) = (area, (left, b + 1 - hTop, x, b + 1));
+                }
+                stack.Push(x);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A band's runs of columns that one fill may paint: columns of one flat colour and the
+    /// opaque textured columns beside them (a textured stretch between two colours goes to the
+    /// run on its left); opaque textured columns alone need no fill.
+    /// </summary>
+    private static void BandFills(uint[] row, List<(int X0, int X1, uint Value)> runs)
+    {
+        runs.Clear();
+        int w = row.Length, start = -1, end = 0;
+        uint colour = Mixed;
+        for (int x = 0; x <= w; x++)
+        {
+            uint u = x < w ? row[x] : Clear;
+            if (u != Clear && (u == Mixed || colour == Mixed || u == colour))
+            {
+                if (start < 0) start = x;
+                if (u != Mixed) (colour, end) = (u, x + 1);
+                else if (colour != Mixed) end = x + 1;
+                continue;
+            }
+            if (start >= 0 && colour != Mixed) runs.Add((start, end, colour));
+            (start, colour) = (-1, Mixed);
+            // Another colour: its run begins here.
+            if (u != Clear) (start, colour, end) = (x, u, x + 1);
         }
     }
 

@@ -5,8 +5,8 @@ namespace HurufRia.Engine.Rendering;
 
 /// <summary>
 /// Draws an unturned quad whose texture has <see cref="FlatAreas"/> in pieces: the flat ones
-/// filled with their colour by a shader that samples nothing, the clear ones not at all, the rest
-/// with the texture as before. Every piece's corners are worked out from the same texel edges, so
+/// filled with their colour by a shader that samples nothing (as its fills, when the quad is
+/// opaque), the clear ones not at all, the rest with the texture as before. Every piece's corners are worked out from the same texel edges, so
 /// neighbouring pieces meet without a gap or a doubled pixel.
 /// </summary>
 internal sealed class PiecedQuad : IDisposable
@@ -33,20 +33,23 @@ internal sealed class PiecedQuad : IDisposable
         var pieces = areas.Pieces;
         double filled = 0;
 
-        // Flat and textured pieces never overlap, so the flat ones can all go first, in one batch.
-        // Opaque, they need no blending either, which is a third of what filling them costs.
+        // The flat parts go first, in one batch: they never overlap a textured piece that lets
+        // what is under it through. Opaque, they need no blending either, which is a third of what
+        // filling them costs, and then the fewer, larger fills cover them, the textured pieces
+        // over them drawing what the fills hide.
         bool flatShader = areas.HasFlat && UseFlatShader();
         bool opaque = areas.HasFlat && c.Tint.A == 255;
+        var flats = opaque ? areas.Fills : pieces;
         if (opaque)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        Rlgl.CheckRenderBatchLimit(4 * pieces.Length);
+        Rlgl.CheckRenderBatchLimit(4 * (flats.Length + pieces.Length));
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
-        foreach (var p in pieces)
+        foreach (var p in flats)
         {
             if (p.Kind != FlatAreas.PieceKind.Flat) continue;
             var colour = Tinted(p.Colour, c.Tint);

@@ -69,6 +69,55 @@ public sealed class FlatAreasTests
         Assert.All(covered, n => Assert.Equal(1, n));
     }
 
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void FillsPaintedInTurnLeaveEveryFlatTexelItsColourAndPaintNothingATexturedPieceDoesNotCoverAgain(string fixture)
+    {
+        var image = Fixture(fixture);
+        var areas = FlatAreas.Find(image)!;
+        int w = image.Width, h = image.Height;
+        var px = image.Pixels;
+        var piece = new FlatAreas.Piece?[w * h];
+        foreach (var p in areas.Pieces)
+            for (int y = p.Y0; y < p.Y1; y++)
+                for (int x = p.X0; x < p.X1; x++) piece[y * w + x] = p;
+        // Painted as the quad paints them, each over the ones before.
+        var painted = new uint?[w * h];
+        foreach (var f in areas.Fills)
+        {
+            Assert.True(f.Kind == FlatAreas.PieceKind.Flat && f.X0 < f.X1 && f.Y0 < f.Y1, $"fill {f}");
+            for (int y = f.Y0; y < f.Y1; y++)
+                for (int x = f.X0; x < f.X1; x++) painted[y * w + x] = f.Colour;
+        }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var under = piece[y * w + x]!.Value;
+                var colour = painted[y * w + x];
+                if (under.Kind == FlatAreas.PieceKind.Flat) Assert.True(colour == under.Colour, $"flat texel {x},{y} of {under} painted {colour:X}");
+                else if (colour is not null)
+                {
+                    Assert.True(under.Kind == FlatAreas.PieceKind.Textured, $"the clear piece {under} painted at {x},{y}");
+                    // Under a textured piece every filtered sample must come out opaque, or the fill would show through.
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            Assert.True(px[(Math.Clamp(y + dy, 0, h - 1) * w + Math.Clamp(x + dx, 0, w - 1)) * 4 + 3] == 255, $"painted under see-through texels near {x},{y}");
+                }
+            }
+    }
+
+    [Fact]
+    public void OneFillRunsUnderOpaqueDetailsButStopsWhereTheTextureLetsThrough()
+    {
+        // Sky (clear) over grass with red flowers: the grass is one fill below its see-through top edge.
+        var meadow = FlatAreas.Find(Image(320, 128, (x, y) =>
+            y < 40 ? ((byte)0, (byte)0, (byte)0, (byte)0)
+            : y >= 56 && x % 40 is >= 20 and < 24 && y % 32 is >= 20 and < 24 ? ((byte)230, (byte)30, (byte)40, (byte)255)
+            : ((byte)60, (byte)170, (byte)50, (byte)255)))!;
+        Assert.True(meadow.Pieces.Count(p => p.Kind == FlatAreas.PieceKind.Flat) > 10);
+        Assert.Equal(new FlatAreas.Piece(0, 48, 320, 128, FlatAreas.PieceKind.Flat, 0xFF32AA3C), Assert.Single(meadow.Fills));
+    }
+
     [Fact]
     public void AStripOfHillsIsMostlyFilledFlatOrLeftOut()
     {
@@ -91,6 +140,7 @@ public sealed class FlatAreasTests
         var plain = FlatAreas.Find(Image(300, 100, (_, _) => ((byte)9, (byte)99, (byte)199, (byte)255)))!;
         var one = Assert.Single(plain.Pieces);
         Assert.Equal(new FlatAreas.Piece(0, 0, 300, 100, FlatAreas.PieceKind.Flat, 0xFFC76309), one);
+        Assert.Equal(one, Assert.Single(plain.Fills));
     }
 
     [Theory]
