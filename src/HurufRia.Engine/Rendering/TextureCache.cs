@@ -350,7 +350,8 @@ public sealed class TextureCache : IDisposable
     /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
     /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
     /// their end; later, once nothing has been made for a few frames, so the pause does not land
-    /// on a new round's busy frames, or when a long run of new pictures has left a lot.
+    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
+    /// first frame of it that made none.
     /// </summary>
     private void LetGoOfPixels()
     {
@@ -359,7 +360,7 @@ public sealed class TextureCache : IDisposable
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
             ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : _uploadedSinceCollection >= MostHeldBytes
+            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
               || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
         if (due)
         {
