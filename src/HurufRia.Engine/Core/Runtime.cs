@@ -320,17 +320,31 @@ public sealed class Runtime
     // ---- safety -------------------------------------------------------------------------
 
     /// <summary>A fault in one component is logged and the game goes on; the child never sees a crash.</summary>
-    internal void Guard(Component c, string hook, Action action) => Guard($"{c.GetType().Name}.{hook} on '{c.Owner.Name}'", action);
+    // Runs for every component several times a frame: where it ran is put into words only when it fails.
+    internal void Guard(Component c, string hook, Action action)
+    {
+        try { action(); }
+        catch (Exception e) when (!Options.RethrowComponentErrors) { Report($"{c.GetType().Name}.{hook} on '{c.Owner.Name}'", e); }
+    }
+
+    /// <summary>A frame hook given as a static call on the component, so no delegate is made each time.</summary>
+    internal void Guard(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (!Options.RethrowComponentErrors) { Report($"{c.GetType().Name}.{hook} on '{c.Owner.Name}'", e); }
+    }
 
     /// <summary>Runs game code (a hook, a bound call, a tween's end); a fault in it is reported, not thrown.</summary>
     internal void Guard(string where, Action action)
     {
         try { action(); }
-        catch (Exception e) when (!Options.RethrowComponentErrors)
-        {
-            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-            ReportError($"error in {where}: {e.GetType().Name}: {e.Message}");
-        }
+        catch (Exception e) when (!Options.RethrowComponentErrors) { Report(where, e); }
+    }
+
+    private void Report(string where, Exception e)
+    {
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        ReportError($"error in {where}: {e.GetType().Name}: {e.Message}");
     }
 
     /// <summary>The one place logged faults go: kept in <see cref="Errors"/> and written to the error log.</summary>

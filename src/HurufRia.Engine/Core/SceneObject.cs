@@ -63,7 +63,14 @@ public sealed class SceneObject
         components.Add(c);
     }
 
-    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+    // Asked for many times a frame: a plain loop makes no enumerator garbage.
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
     public Component? GetComponent(Type type) => components.FirstOrDefault(type.IsInstanceOfType);
     public IEnumerable<T> GetComponents<T>() where T : class => components.OfType<T>();
 

@@ -38,19 +38,25 @@ public sealed class FrameLoop
         {
             if (c.Started || !c.Awoken || !StillLive(c)) continue;
             c.Started = true;
-            rt.Guard(c, "Start", c.CallStart);
+            rt.Guard(c, "Start", static c => c.CallStart());
         }
         foreach (var c in LiveComponents())
-            if (c.Started && StillLive(c)) rt.Guard(c, "Update", c.CallUpdate);
+            if (c.Started && StillLive(c)) rt.Guard(c, "Update", static c => c.CallUpdate());
 
         rt.Sequences.StepAll();
         rt.Tweens.StepAll();
 
         foreach (var c in LiveComponents())
-            if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", c.CallLateUpdate);
+            if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", static c => c.CallLateUpdate());
 
         rt.Audio.Advance();
-        foreach (var grid in rt.FindObjectsOfType<GridLayout>()) grid.Arrange();
+        foreach (var o in rt.AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is GridLayout grid) grid.Arrange();
+        }
 
         rt.ProcessRemovals();
         rt.ProcessSceneLoad();
@@ -60,16 +66,22 @@ public sealed class FrameLoop
     // An earlier component in the same pass may have hidden or removed this one's object.
     private static bool StillLive(Component c) => c.Enabled && !c.Owner.IsDestroyed && c.Owner.ActiveInHierarchy;
 
-    /// <summary>Components of shown, live objects, enabled, in hierarchy order; a snapshot for this pass.</summary>
+    /// <summary>
+    /// Components of shown, live objects, enabled, in hierarchy order; a snapshot for this pass.
+    /// One list serves every pass (a pass has ended before the next one's snapshot is taken).
+    /// </summary>
     private List<Component> LiveComponents()
     {
-        var list = new List<Component>();
+        _live.Clear();
         foreach (var o in rt.AllObjects())
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c.Enabled) list.Add(c);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].Enabled) _live.Add(components[i]);
         }
-        return list;
+        return _live;
     }
+
+    private readonly List<Component> _live = new();
 }

@@ -64,12 +64,16 @@ public sealed class SceneRenderer : IDisposable
         var bg = ScenePainter.ToRaylib(camera.Background with { A = 1f });
         var items = _painter.Items;
         _still.Plan(items, _painter.Commands, viewport, bg.R | bg.G << 8 | bg.B << 16);
-        // The layer costs a copy of the whole viewport, about what painting four fifths of it with
-        // the still things' quads costs now that big pictures are drawn in flat pieces; below that
-        // (the cards, the quizzes, the boards) it saves nothing and holds a window's worth of
-        // pixels, 8 MB full screen. Once in use it stays until it saves less than three fifths, so
-        // a scene near the mark does not switch it on and off.
-        bool layered = _still.LayerArea >= (_layered ? LayerStillWorthIt : LayerWorthIt) * vw * vh;
+        // The layer costs a copy of the whole viewport. Now that big pictures are drawn in flat
+        // pieces, painting the still things afresh costs about as much, however much of the
+        // viewport they cover (the cards, the quizzes, the boards, home); what the layer still
+        // saves is drawing many quads one by one (the parents' page: a frame's processor time
+        // halved). Where it saves nothing it would only hold a window's worth of pixels, 8 MB full
+        // screen. Once in use it stays down to somewhat less, so a scene near the mark does not
+        // switch it on and off.
+        bool layered = _layered
+            ? _still.LayerArea >= LayerStillWorthIt * vw * vh && _still.LayerQuads >= LayerStillQuads
+            : _still.LayerArea >= LayerWorthIt * vw * vh && _still.LayerQuads >= LayerQuads;
         _layered = layered;
         // While the layer is drawn afresh in bands, the frame is painted as if there were none.
         if (layered) layered = UpdateLayer(viewport, bg);
@@ -195,6 +199,7 @@ public sealed class SceneRenderer : IDisposable
 
     private const int LayerKeepFrames = 600;
     private const double LayerWorthIt = 0.8, LayerStillWorthIt = 0.6;
+    private const int LayerQuads = 60, LayerStillQuads = 45;
     /// <summary>
     /// Software GL compiles its drawing code for the layer's blending and copy the first time they
     /// are used, which stalls that frame by tens of milliseconds. Done in the start-up frames,

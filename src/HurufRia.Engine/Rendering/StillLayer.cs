@@ -26,6 +26,9 @@ internal sealed class StillLayer
     /// <summary>Window pixels the layer saves painting (its items' quads inside the viewport, overlaps counted each time).</summary>
     public double LayerArea { get; private set; }
 
+    /// <summary>The quads the layer saves drawing one by one.</summary>
+    public int LayerQuads { get; private set; }
+
     // What the layer's items are this frame and what its texture holds, each with what it
     // painted (a hash of its commands) and where: the difference is where the texture must change.
     private readonly List<LayerItem> _current = new();
@@ -42,6 +45,7 @@ internal sealed class StillLayer
         _moving.Clear();
         _current.Clear();
         LayerArea = 0;
+        LayerQuads = 0;
         _currentBase = HashCode.Combine(viewport, background);
         var key = new HashCode();
         key.Add(_currentBase);
@@ -60,6 +64,7 @@ internal sealed class StillLayer
                 key.Add(hash);
                 _current.Add(new LayerItem(drawable, hash, box!.Value));
                 LayerArea += VisibleArea(commands, start, end, viewport);
+                LayerQuads += end - start;
             }
             else if (box is { } moving) _moving.Add(moving);
         }

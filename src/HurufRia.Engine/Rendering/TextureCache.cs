@@ -334,10 +334,11 @@ public sealed class TextureCache : IDisposable
 
     private const int KeepAheadFrames = 20;
 
-    private long _uploadedThisFrame, _uploadedSinceCollection;
+    private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
     private long _sceneFrame = -1;
-    private const long DriftBytes = 4 << 20;
-    private const int SceneSettledFrames = 45;
+    private const int SceneSettledFrames = 45, QuietFrames = 10;
+    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
+    private const long MostHeldBytes = 6 << 20;
 
     /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
@@ -346,28 +347,35 @@ public sealed class TextureCache : IDisposable
     /// The pixels now live in the textures, but their arrays outlive several young collections
     /// while they are rasterised, and the old generation and the large object heap are collected
     /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// In a scene's first, busy frames (before anyone counts them) they are all collected and given
-    /// back at once, after a frame that uploaded a lot and at their end; later, what the frames
-    /// make adds up and is collected in the background, without stopping a frame for long.
+    /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
+    /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
+    /// their end; later, once nothing has been made for a few frames, so the pause does not land
+    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
+    /// first frame of it that made none.
     /// </summary>
     private void LetGoOfPixels()
     {
+        if (_uploadedThisFrame > 0) _lastUploadFrame = _frame;
         _uploadedSinceCollection += _uploadedThisFrame;
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
-        if (sinceScene <= SceneSettledFrames)
+        bool due = sinceScene <= SceneSettledFrames
+            ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
+            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
+              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
+        if (due)
         {
-            if (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes))
-            {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                _uploadedSinceCollection = 0;
-            }
-        }
-        else if (_uploadedSinceCollection >= DriftBytes)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _uploadedSinceCollection = 0;
         }
         _uploadedThisFrame = 0;
+    }
+
+    /// <summary>Whether the worker still has pictures to make.</summary>
+    private bool Making()
+    {
+        foreach (var job in _ahead.Values)
+            if (!job.IsDone) return true;
+        return false;
     }
 
     public void Dispose()
