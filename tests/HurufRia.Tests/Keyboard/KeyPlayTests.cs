@@ -100,6 +100,10 @@ public class KeyPlayTests
         w.Host.RunFor(0.8);
         Assert.True(w.Object("/Canvas/SettingsPanel").ActiveInHierarchy);
         Assert.StartsWith("/Canvas/SettingsPanel/", w.Focused()?.Path);
+        // Its close button, in the window's top row, is still the last stop, after the sliders and switches.
+        var stops = w.Runtime.Focus.Targets().Select(t => t.Object!.Path).ToList();
+        Assert.Equal("/Canvas/SettingsPanel/Window/btnClose", stops[^1]);
+        Assert.Contains("/Canvas/SettingsPanel/Window/MusicRow/sliderMusic", stops);
         w.TabTo(w.Object("/Canvas/SettingsPanel/Window/btnClose"));
         w.Press(Key.Enter);
         w.Host.RunFor(0.8);
