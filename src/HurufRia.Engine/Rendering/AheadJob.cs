@@ -4,8 +4,11 @@ namespace HurufRia.Engine.Rendering;
 /// A texture's pixels being made off the frame's thread before a frame draws it. Whoever comes
 /// first makes it: the worker, or the frame that cannot wait for the worker to get round to it.
 /// </summary>
-internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked)
+internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, long bytes)
 {
+    /// <summary>The pixels it will hold, as counted against the cache's cap.</summary>
+    public long Bytes { get; } = bytes;
+
     private int _taken;
     private readonly ManualResetEventSlim _done = new(false);
     private TextureCache.Prepared? _result;
@@ -29,6 +32,9 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked)
     {
         Run();
         _done.Wait();
-        return _result;
+        // Handed on once: the job is not what keeps the pixels alive after their upload.
+        var result = _result;
+        _result = null;
+        return result;
     }
 }

@@ -49,6 +49,18 @@ public sealed class TextureCache : IDisposable
 
     private const long LargeBatchBytes = 2 << 20;
 
+    /// <summary>
+    /// The most pixels, in bytes, asked for ahead and not yet drawn. Beyond it a picture is not made
+    /// ahead: the frame that draws it makes it. Waiting pixels outlive young collections and pile up
+    /// in the old generation until the next full one, so a card pop-in's worth costs megabytes.
+    /// </summary>
+    public long AheadCapBytes { get; init; } = DefaultAheadCapBytes;
+
+    public const long DefaultAheadCapBytes = 4 << 20;
+
+    /// <summary>The pixels, in bytes, asked for ahead and not yet drawn (the size each key says).</summary>
+    public long AheadBytes { get; private set; }
+
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }
 
@@ -197,7 +209,7 @@ public sealed class TextureCache : IDisposable
             if (Ahead) return Missing(key);
             if (job.IsDone || !Deferring)
             {
-                _ahead.Remove(key);
+                ForgetAhead(key);
                 if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
@@ -234,7 +246,7 @@ public sealed class TextureCache : IDisposable
 
     private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead)
     {
-        _ahead.Remove(key);
+        ForgetAhead(key);
         RasterizeCount++;
         if (ahead) MadeAheadCount++;
         Made?.Invoke(key, ahead);
@@ -248,10 +260,29 @@ public sealed class TextureCache : IDisposable
     private void MakeAhead(TextureKey key, Func<Prepared> make)
     {
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
-        var job = new AheadJob(make, _frame);
+        long bytes = AheadSize(key);
+        // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
+        // their pixels die young, and nobody counts those frames.
+        if (Settling || AheadBytes + bytes > AheadCapBytes) return;
+        var job = new AheadJob(make, _frame, bytes);
+        AheadBytes += bytes;
         AskedAheadCount++;
         _ahead[key] = job;
         (_worker ??= new AheadWorker()).Add(job);
+    }
+
+    private bool ForgetAhead(TextureKey key)
+    {
+        if (!_ahead.Remove(key, out var job)) return false;
+        AheadBytes -= job.Bytes;
+        return true;
+    }
+
+    // A tight label's size is known only once it is made; labels are small, so a typical one is counted.
+    private long AheadSize(TextureKey key)
+    {
+        var (w, h) = FullSize(key);
+        return w > 0 && h > 0 ? (long)w * h * 4 : 64 << 10;
     }
 
     /// <summary>The picture size a texture not made yet will have, when its key says (a tight label's does not).</summary>
@@ -324,7 +355,7 @@ public sealed class TextureCache : IDisposable
         if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
         foreach (var key in stale)
         {
-            if (_ahead.Remove(key)) continue;
+            if (ForgetAhead(key)) continue;
             var entry = _entries[key];
             if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
             Unload(entry.Texture);
@@ -339,6 +370,8 @@ public sealed class TextureCache : IDisposable
     private const int SceneSettledFrames = 45, QuietFrames = 10;
     // A long run of new pictures (a round dealt card by card) is not waited out past this much.
     private const long MostHeldBytes = 6 << 20;
+
+    private bool Settling => _sceneFrame >= 0 && _frame - _sceneFrame <= SceneSettledFrames;
 
     /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
@@ -382,6 +415,7 @@ public sealed class TextureCache : IDisposable
     {
         _worker?.Dispose();
         _ahead.Clear();
+        AheadBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }

@@ -21,10 +21,10 @@ public sealed class PicturesAheadTests : IDisposable
     /// <summary>Every texture made, and whether it had been asked for before a frame needed it.</summary>
     private readonly List<(TextureKey Key, bool Ahead)> _made = new();
 
-    private TextureCache NewCache() => new(_svg, new TextRasterizer(TestFonts.Set),
+    private TextureCache NewCache(long aheadCapBytes = TextureCache.DefaultAheadCapBytes) => new(_svg, new TextRasterizer(TestFonts.Set),
         upload: image => new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height },
         unload: _ => { })
-    { Made = (key, ahead) => _made.Add((key, ahead)) };
+    { Made = (key, ahead) => _made.Add((key, ahead)), AheadCapBytes = aheadCapBytes };
 
     /// <summary>Steps the world a frame and paints it as the window does, full screen.</summary>
     private sealed class Frames(Runtime runtime, HeadlessHost host, TextureCache cache, TextWriter? errors = null)
@@ -87,6 +87,74 @@ public sealed class PicturesAheadTests : IDisposable
         Assert.True(_made.Count >= 6, $"{_made.Count} sizes");
         Assert.InRange(_made.Count(m => !m.Ahead), 1, 2);
         Assert.Equal(_made.Count, _made.Select(m => m.Key).Distinct().Count());
+    }
+
+    [Fact]
+    public void Pixels_waiting_ahead_stay_under_the_cap_and_a_picture_left_out_is_made_by_the_frame_that_draws_it()
+    {
+        // Six big pictures popping up together want about 6 MB ahead each frame: more than the cap.
+        var paths = Enumerable.Range(0, 6).Select(i => Picture($"card{i}.svg", "<rect width='10' height='10' fill='#e94'/>")).ToArray();
+        var images = new List<UIImage>();
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            for (int i = 0; i < paths.Length; i++)
+            {
+                var image = rt.CreateObject($"Card{i}", ui).AddComponent<UIImage>();
+                image.Size = new Vector2(300, 300);
+                image.Picture = HurufRia.Engine.Picture.Load(paths[i]);
+                image.Transform.LocalPosition = new Vector3(-750 + i * 300, 0, 0);
+                images.Add(image);
+            }
+        });
+        const long cap = 2 << 20;
+        using var cache = NewCache(cap);
+        var frames = new Frames(world.Runtime, world.Host, cache);
+
+        long most = 0;
+        for (float scale = 1f; scale < 2.4f; scale += 0.1f)
+        {
+            foreach (var image in images) image.Transform.LocalScale = new Vector3(scale, scale, 1);
+            frames.Run();
+            most = Math.Max(most, cache.AheadBytes);
+            Assert.InRange(cache.AheadBytes, 0, cap);
+            Assert.All(paths, p => Assert.True(frames.Shows(p), $"{Path.GetFileName(p)} at {scale:0.0}"));
+        }
+        Assert.True(most > cap / 2, $"the cap was reached: {most} bytes at most");
+        // Some sizes of each frame made ahead, the rest left to the frame.
+        Assert.Contains(_made, m => m.Ahead);
+        Assert.True(_made.Count(m => !m.Ahead) > 12, $"{_made.Count(m => !m.Ahead)} made in their frame");
+        Assert.Equal(_made.Count, _made.Select(m => m.Key).Distinct().Count());
+    }
+
+    [Fact]
+    public void Nothing_is_made_ahead_while_a_new_scene_settles()
+    {
+        var path = Picture("ball.svg");
+        UIImage? image = null;
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            image = rt.CreateObject("Ball", ui).AddComponent<UIImage>();
+            image.Size = new Vector2(300, 300);
+            image.Picture = HurufRia.Engine.Picture.Load(path);
+        });
+        using var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+        cache.SceneChanged();
+
+        // It grows for two seconds: each size is made where it shows until the scene has settled.
+        for (int f = 0; f < 120; f++)
+        {
+            float scale = 0.3f + 0.02f * f;
+            image!.Transform.LocalScale = new Vector3(scale, scale, 1);
+            frames.Run();
+            Assert.True(frames.Shows(path), $"frame {f} shows the picture");
+            if (f == 44) Assert.DoesNotContain(_made, m => m.Ahead);
+        }
+        Assert.Contains(_made, m => m.Ahead);
     }
 
     [Fact]
