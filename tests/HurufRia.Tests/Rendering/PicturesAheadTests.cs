@@ -58,12 +58,9 @@ public sealed class PicturesAheadTests : IDisposable
         return path;
     }
 
-    [Theory]
-    [InlineData(0.1f, 0.05f)]
-    [InlineData(1.6f, -0.075f)]
-    public void A_picture_growing_or_shrinking_is_made_ahead_of_each_size_it_takes_after_its_first_two_frames(float scale, float step)
+    /// <summary>A world holding one 300-unit picture on a canvas.</summary>
+    private static (TestWorld World, UIImage Image) Ball(string path)
     {
-        var path = Picture("ball.svg");
         UIImage? image = null;
         var world = new TestWorld(rt =>
         {
@@ -73,12 +70,22 @@ public sealed class PicturesAheadTests : IDisposable
             image.Size = new Vector2(300, 300);
             image.Picture = HurufRia.Engine.Picture.Load(path);
         });
+        return (world, image!);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.05f)]
+    [InlineData(1.6f, -0.075f)]
+    public void A_picture_growing_or_shrinking_is_made_ahead_of_each_size_it_takes_after_its_first_two_frames(float scale, float step)
+    {
+        var path = Picture("ball.svg");
+        var (world, image) = Ball(path);
         using var cache = NewCache();
         var frames = new Frames(world.Runtime, world.Host, cache);
 
         for (int f = 0; f < 16; f++, scale += step)
         {
-            image!.Transform.LocalScale = new Vector3(scale, scale, 1);
+            image.Transform.LocalScale = new Vector3(scale, scale, 1);
             frames.Run();
             Assert.True(frames.Shows(path), $"frame {f} shows the picture");
         }
@@ -132,15 +139,7 @@ public sealed class PicturesAheadTests : IDisposable
     public void Nothing_is_made_ahead_while_a_new_scene_settles()
     {
         var path = Picture("ball.svg");
-        UIImage? image = null;
-        var world = new TestWorld(rt =>
-        {
-            var ui = rt.CreateObject("UI");
-            ui.AddComponent<Canvas>();
-            image = rt.CreateObject("Ball", ui).AddComponent<UIImage>();
-            image.Size = new Vector2(300, 300);
-            image.Picture = HurufRia.Engine.Picture.Load(path);
-        });
+        var (world, image) = Ball(path);
         using var cache = NewCache();
         var frames = new Frames(world.Runtime, world.Host, cache);
         cache.SceneChanged();
@@ -149,7 +148,7 @@ public sealed class PicturesAheadTests : IDisposable
         for (int f = 0; f < 120; f++)
         {
             float scale = 0.3f + 0.02f * f;
-            image!.Transform.LocalScale = new Vector3(scale, scale, 1);
+            image.Transform.LocalScale = new Vector3(scale, scale, 1);
             frames.Run();
             Assert.True(frames.Shows(path), $"frame {f} shows the picture");
             if (f == 44) Assert.DoesNotContain(_made, m => m.Ahead);
