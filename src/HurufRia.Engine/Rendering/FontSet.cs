@@ -84,7 +84,7 @@ public sealed class FontSet : IDisposable
     public SKShaper Shaper(ScriptKind script, bool bold)
     {
         var face = Typeface(script, bold);
-        // The game draws on one thread; the lock only matters for tests sharing one set.
+        // Labels are made on the frame's thread and on the pictures-ahead worker.
         lock (_shapers)
         {
             if (!_shapers.TryGetValue(face, out var shaper))

@@ -90,7 +90,7 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     /// <summary>
     /// Called after a drawable painted, and again after each pass this returns true for: a
     /// drawable whose size changed since the last frame (a card popping up, a picture pulsing)
-    /// is painted once more as it will be one and two frames on, if it keeps changing as it did,
+    /// is painted once more as it will be a frame on, if it keeps changing as it did,
     /// with nothing drawn but the textures it will want handed to the worker, so they are made
     /// by the time it gets there.
     /// </summary>
