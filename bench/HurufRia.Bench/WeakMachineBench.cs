@@ -227,7 +227,7 @@ internal static class WeakMachineBench
                 host.BeforeFrame += () =>
                 {
                     var r = host.Renderer!;
-                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount));
+                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount, r.Cache.MakingTime, r.Cache.WaitingTime, r.Cache.TakenOverCount));
                     stamps.Add(samples[^1].Stamp);
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);

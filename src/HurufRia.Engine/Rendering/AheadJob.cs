@@ -18,13 +18,17 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
 
     public bool IsDone => _done.IsSet;
 
-    /// <summary>Makes the pixels unless another thread has begun them; a fault leaves no pixels (the frame that needs them reports it).</summary>
-    public void Run()
+    /// <summary>
+    /// Makes the pixels unless another thread has begun them (then false); a fault leaves no
+    /// pixels (the frame that needs them reports it).
+    /// </summary>
+    public bool Run()
     {
-        if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+        if (Interlocked.Exchange(ref _taken, 1) != 0) return false;
         try { _result = make(); }
         catch (Exception) { _result = null; }
         finally { _done.Set(); }
+        return true;
     }
 
     /// <summary>The pixels, made here if no thread has begun them, or waited for; null when they could not be made.</summary>

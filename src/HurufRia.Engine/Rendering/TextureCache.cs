@@ -15,7 +15,6 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<TextureKey, Func<Prepared>> _queued = new();
     private readonly HashSet<TextureKey> _neededNow = new();
     private readonly Dictionary<TextureKey, AheadJob> _ahead = new();
-    private readonly Lock _textLock = new();
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
@@ -100,6 +99,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>How many textures were handed to the worker (some never drawn: a size a tween turned back from).</summary>
     public int AskedAheadCount { get; private set; }
 
+    /// <summary>For probes: the time frames spent making the textures they lacked, and of it, waiting for ones the worker was making.</summary>
+    public TimeSpan MakingTime => TimeSpan.FromTicks(_makingTicks);
+
+    /// <inheritdoc cref="MakingTime"/>
+    public TimeSpan WaitingTime => TimeSpan.FromTicks(Interlocked.Read(ref _waitingTicks));
+
+    private long _makingTicks, _waitingTicks;
+
+    /// <summary>For probes: jobs asked for ahead that a frame needed before the worker began them, so made them itself.</summary>
+    public int TakenOverCount => _takenOver;
+
+    private int _takenOver;
+
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
     internal Action<TextureKey, bool>? Made { get; init; }
 
@@ -139,6 +151,7 @@ public sealed class TextureCache : IDisposable
         _queued.Clear();
         _neededNow.Clear();
         if (work.Count == 0) return 0;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var images = new Prepared?[work.Count];
         // Cutting an image to its ink and finding its flat parts take a few milliseconds for a big
         // picture: done where it is rasterised, off the frame's thread for pictures.
@@ -154,6 +167,7 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < work.Count; i++)
             if (work[i].Key.Kind == TextureKind.Text) Make(i);
         pictures.Wait();
+        _makingTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
 
         int made = 0;
         for (int i = 0; i < work.Count; i++)
@@ -178,14 +192,14 @@ public sealed class TextureCache : IDisposable
     public Texture2D Label(string text, TextStyle style, int width, int height)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); });
+        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
     }
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => { lock (_textLock) return _text.Rasterize(text, style); });
+        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
     }
 
     // A font size worked out through the window's scale differs in its last bits from frame to
@@ -210,13 +224,13 @@ public sealed class TextureCache : IDisposable
             if (job.IsDone || !Deferring)
             {
                 ForgetAhead(key);
-                if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
+                if (Taken(job) is { } ready) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
             }
             else
             {
-                _queued.TryAdd(key, () => job.Take() ?? throw new RenderAssetException(key.Source, "could not be drawn"));
+                _queued.TryAdd(key, () => Taken(job) ?? throw new RenderAssetException(key.Source, "could not be drawn"));
                 return Missing(key);
             }
         }
@@ -236,6 +250,17 @@ public sealed class TextureCache : IDisposable
             return Missing(key);
         }
         return Keep(key, Prepare(rasterize()), ahead: false);
+    }
+
+    private Prepared? Taken(AheadJob job)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool mine = job.Run();
+        if (mine) Interlocked.Increment(ref _takenOver);
+        bool wait = !mine && !job.IsDone;
+        var result = job.Take();
+        if (wait) Interlocked.Add(ref _waitingTicks, System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks);
+        return result;
     }
 
     private Texture2D Missing(TextureKey key)
