@@ -60,6 +60,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>The pixels, in bytes, asked for ahead and not yet drawn (the size each key says).</summary>
     public long AheadBytes { get; private set; }
 
+    /// <summary>
+    /// Of the pixels asked for ahead, those wanted soon rather than by the next frame. They are held
+    /// to the same cap on their own, so a round being made ahead never keeps the next frame's pictures
+    /// from the worker.
+    /// </summary>
+    public long SoonBytes { get; private set; }
+
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }
 
@@ -81,6 +88,13 @@ public sealed class TextureCache : IDisposable
     /// first frame, and an empty texture stands in for it; nothing waits for it.
     /// </summary>
     public bool Ahead { get; set; }
+
+    /// <summary>
+    /// While set, a texture not made yet is handed to the worker as wanted soon (something about to
+    /// be shown), behind what the next frame wants, and uploaded once made; one made already is
+    /// kept as long as it is asked for so. Nothing is drawn and nothing waits.
+    /// </summary>
+    public bool Soon { get; set; }
 
     public int QueuedCount => _queued.Count;
 
@@ -214,13 +228,18 @@ public sealed class TextureCache : IDisposable
     {
         if (_entries.TryGetValue(key, out var entry))
         {
-            if (entry.LastUsed != _frame) entry.FramesUsed++;
-            entry.LastUsed = _frame;
+            // Asked for soon is not drawn: it keeps the texture, but does not make it a long-lived one.
+            if (Soon) entry.Wanted = _frame;
+            else
+            {
+                if (entry.LastUsed != _frame) entry.FramesUsed++;
+                entry.LastUsed = _frame;
+            }
             return entry.Texture;
         }
         if (_ahead.TryGetValue(key, out var job))
         {
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
             if (job.IsDone || !Deferring)
             {
                 ForgetAhead(key);
@@ -237,11 +256,11 @@ public sealed class TextureCache : IDisposable
         if (_failed.Contains(key))
         {
             // Made here, so the fault reaches the drawable that asked, which says it once.
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
         }
-        else if (Ahead)
+        else if (Ahead || Soon)
         {
-            MakeAhead(key, () => Prepare(rasterize()));
+            MakeAhead(key, () => Prepare(rasterize()), soon: Soon);
             return Missing(key);
         }
         else if (Deferring)
@@ -269,7 +288,7 @@ public sealed class TextureCache : IDisposable
         return default;
     }
 
-    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead)
+    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead, bool soon = false)
     {
         ForgetAhead(key);
         RasterizeCount++;
@@ -277,20 +296,21 @@ public sealed class TextureCache : IDisposable
         Made?.Invoke(key, ahead);
         _uploadedThisFrame += prepared.Image.Pixels.Length;
         var texture = Upload(prepared);
-        _entries[key] = NewEntry(key, texture);
+        _entries[key] = NewEntry(key, texture, soon);
         return texture;
     }
 
     /// <summary>Hands a texture to the worker; what it makes waits, as pixels, for its first frame.</summary>
-    private void MakeAhead(TextureKey key, Func<Prepared> make)
+    private void MakeAhead(TextureKey key, Func<Prepared> make, bool soon = false)
     {
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
         // their pixels die young, and nobody counts those frames.
-        if (Settling || AheadBytes + bytes > AheadCapBytes) return;
-        var job = new AheadJob(make, _frame, bytes);
+        if (Settling || (soon ? SoonBytes : AheadBytes - SoonBytes) + bytes > AheadCapBytes) return;
+        var job = new AheadJob(make, _frame, bytes, soon);
         AheadBytes += bytes;
+        if (soon) SoonBytes += bytes;
         AskedAheadCount++;
         _ahead[key] = job;
         (_worker ??= new AheadWorker()).Add(job);
@@ -300,6 +320,7 @@ public sealed class TextureCache : IDisposable
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
+        if (job.Soon) SoonBytes -= job.Bytes;
         return true;
     }
 
@@ -318,8 +339,9 @@ public sealed class TextureCache : IDisposable
         _ => (key.Width, key.Height),
     };
 
-    private Entry NewEntry(TextureKey key, Texture2D texture) =>
-        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
+    private Entry NewEntry(TextureKey key, Texture2D texture, bool soon = false) =>
+        soon ? new(texture) { LastUsed = _frame, Wanted = _frame, Recurs = _droppedBrief.Remove(key) }
+             : new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -363,18 +385,20 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once after each drawn frame: unloads what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        UploadSoon();
         _frame++;
         LetGoOfPixels();
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
         {
-            long unused = _frame - entry.LastUsed;
-            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
+            long unused = _frame - Math.Max(entry.LastUsed, entry.Wanted);
+            // One made for soon and not drawn yet waits the full time: the last card of a round is dealt a while after the first.
+            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed is > 0 and <= BriefUseFrames && !entry.Recurs))
                 (stale ??= new()).Add(key);
         }
         // Made ahead for a size the picture then never took (a tween that turned back): let go.
         foreach (var (key, job) in _ahead)
-            if (job.IsDone && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
+            if (job.IsDone && !job.Soon && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
         if (stale is null) return;
         // Keys only, and few: a scene's tweens leave a few hundred at most.
         if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
@@ -382,13 +406,39 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            if (_frame - Math.Max(entry.LastUsed, entry.Wanted) <= KeepUnusedFrames) _droppedBrief.Add(key);
             Unload(entry.Texture);
             _entries.Remove(key);
         }
     }
 
     private const int KeepAheadFrames = 20;
+
+    /// <summary>
+    /// Pictures made for soon become textures as soon as they are made, so their pixels do not wait
+    /// in memory for a frame that may be a second away. A few a frame: each upload is a copy on this thread.
+    /// </summary>
+    private void UploadSoon()
+    {
+        List<(TextureKey, AheadJob)>? done = null;
+        long bytes = 0;
+        foreach (var (key, job) in _ahead)
+        {
+            if (!job.Soon || !job.IsDone) continue;
+            (done ??= new()).Add((key, job));
+            if ((bytes += job.Bytes) >= SoonUploadBytes) break;
+        }
+        if (done is null) return;
+        foreach (var (key, job) in done)
+        {
+            ForgetAhead(key);
+            if (job.Take() is { } ready) Keep(key, ready, ahead: true, soon: true);
+            // Made again where it is drawn, where the fault is said.
+            else _failed.Add(key);
+        }
+    }
+
+    private const long SoonUploadBytes = 2 << 20;
 
     private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
     private long _sceneFrame = -1;
@@ -428,6 +478,16 @@ public sealed class TextureCache : IDisposable
         _uploadedThisFrame = 0;
     }
 
+    /// <summary>The keys of the textures held now.</summary>
+    internal IReadOnlyCollection<TextureKey> Keys => _entries.Keys;
+
+    /// <summary>For tests: waits until the worker has made everything asked of it so far.</summary>
+    internal void WaitForWorker()
+    {
+        foreach (var job in _ahead.Values)
+            if (!job.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the pictures-ahead worker never got to a job");
+    }
+
     /// <summary>Whether the worker still has pictures to make.</summary>
     private bool Making()
     {
@@ -440,7 +500,7 @@ public sealed class TextureCache : IDisposable
     {
         _worker?.Dispose();
         _ahead.Clear();
-        AheadBytes = 0;
+        AheadBytes = SoonBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }
@@ -451,6 +511,8 @@ public sealed class TextureCache : IDisposable
         public long LastUsed { get; set; }
         /// <summary>In how many frames it was drawn.</summary>
         public int FramesUsed { get; set; }
+        /// <summary>The last frame it was asked for as wanted soon (kept meanwhile, not counted as drawn).</summary>
+        public long Wanted { get; set; } = -1;
         /// <summary>Unloaded early once and asked for again: kept the full time.</summary>
         public bool Recurs { get; init; }
     }
