@@ -61,10 +61,11 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     private readonly List<Component> _soon = new();
 
     /// <summary>
-    /// The sizes a hidden copy is painted at, against its own: from half, as it pops in, to a ladder
-    /// step over, where its pop overshoots. Smaller ones are quick to make in their frames.
+    /// The sizes a hidden copy is painted at, against its own: a ladder step under and over, where
+    /// its pop-in settles and overshoots. The smaller sizes it passes are quick and left to the
+    /// frames before (a copy's whole ladder cost more memory than it saved frames).
     /// </summary>
-    private static readonly float[] SoonScales = [.. Enumerable.Range(-4, 6).Select(k => MathF.Pow(2f, k / 4f))];
+    private static readonly float[] SoonScales = [MathF.Pow(2f, -0.25f), 1f, MathF.Pow(2f, 0.25f)];
 
     /// <summary>Paints each hidden copy at the sizes it will take, with nothing drawn: its textures go to the worker as wanted soon.</summary>
     private void PaintSoon(IReadOnlyList<SceneObject> copies)

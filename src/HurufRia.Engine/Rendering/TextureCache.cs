@@ -420,7 +420,8 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Pictures made for soon become textures as soon as they are made, so their pixels do not wait
-    /// in memory for a frame that may be a second away. A few a frame: each upload is a copy on this thread.
+    /// in memory for a frame that may be a second away. A megabyte a frame at most: each upload is a
+    /// copy on this thread, and there is a second or so to spread them over.
     /// </summary>
     private void UploadSoon()
     {
@@ -442,7 +443,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    private const long SoonUploadBytes = 2 << 20;
+    private const long SoonUploadBytes = 1 << 20;
 
     private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
     private long _sceneFrame = -1;
