@@ -59,6 +59,7 @@ internal static class WeakMachineBench
                     if (g is null) return 1;
                     var b = Child(cpus, Path.Combine(dir, $"{scene}-{r}-bare.json"), "weak-bare", gameFile, frames, window);
                     if (b is null) return 1;
+                    foreach (var line in g.Jitted) Console.WriteLine($"  {scene} run {r} jit {line}");
                     if (slowFrames)
                     {
                         SlowLines(scene, r, "game", g.SlowFrames);
@@ -174,6 +175,9 @@ internal static class WeakMachineBench
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
+
     internal static double PeakRssMb()
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
@@ -202,6 +206,9 @@ internal static class WeakMachineBench
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
         var prefs = PreferenceStore.Open(data, _ => { });
         using var ticks = Environment.GetEnvironmentVariable("WEAK_ALLOC") is null ? null : new AllocationTicks();
+        using var jit = Environment.GetEnvironmentVariable("WEAK_JIT") is null ? null : new JitNames();
+        var frameStarts = new List<DateTime>(frames + 1);
+        ulong loopThread = 0;
         try
         {
             var (full, w, h) = ParseWindow(window);
@@ -229,6 +236,11 @@ internal static class WeakMachineBench
                     var r = host.Renderer!;
                     samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount));
                     stamps.Add(samples[^1].Stamp);
+                    if (jit is not null)
+                    {
+                        frameStarts.Add(DateTime.UtcNow);
+                        loopThread = (ulong)gettid();
+                    }
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
@@ -263,6 +275,8 @@ internal static class WeakMachineBench
                 result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs), Median(t => t.WaitMs)];
             }
             result.PeakRssMb = PeakRssMb();
+            // The runtime hands its events over a little late: give the last ones time to come in.
+            if (jit is not null) { Thread.Sleep(1500); result.Jitted = jit.Lines(frameStarts, loopThread, Environment.GetEnvironmentVariable("WEAK_JIT") == "all" ? 0 : WarmFrames); }
             result.LayerRedraws = redraws;
             result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
             ticks?.Print();
@@ -325,6 +339,8 @@ internal sealed class WeakRun
     public List<float[]> Quads { get; set; } = new();
     /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
     public List<string> SlowFrames { get; set; } = new();
+    /// <summary>WEAK_JIT: each method compiled after the first second, with its frame and thread.</summary>
+    public List<string> Jitted { get; set; } = new();
     /// <summary>Median milliseconds of a frame's step, drawing calls, presenting and the wait for the 60 Hz cap.</summary>
     public double[] PhaseMs { get; set; } = [0, 0, 0, 0];
 }
