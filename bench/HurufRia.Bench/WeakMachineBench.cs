@@ -60,6 +60,7 @@ internal static class WeakMachineBench
                     if (g is null) return 1;
                     var b = Child(cpus, Path.Combine(dir, $"{scene}-{r}-bare.json"), "weak-bare", gameFile, frames, window);
                     if (b is null) return 1;
+                    foreach (var line in g.Jitted) Console.WriteLine($"  {scene} run {r} jit {line}");
                     if (slowFrames)
                     {
                         SlowLines(scene, r, "game", g.SlowFrames);
@@ -180,6 +181,9 @@ internal static class WeakMachineBench
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
+
     /// <summary>How the 60 Hz cap's waits went over the counted frames: how many ended over a millisecond late, and the median spun.</summary>
     private static void Pacing(WeakRun run, IReadOnlyList<FrameTiming> counted)
     {
@@ -215,6 +219,9 @@ internal static class WeakMachineBench
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
         var prefs = PreferenceStore.Open(data, _ => { });
         using var ticks = Environment.GetEnvironmentVariable("WEAK_ALLOC") is null ? null : new AllocationTicks();
+        using var jit = Environment.GetEnvironmentVariable("WEAK_JIT") is null ? null : new JitNames();
+        var frameStarts = new List<DateTime>(frames + 1);
+        ulong loopThread = 0;
         try
         {
             var (full, w, h) = ParseWindow(window);
@@ -242,6 +249,11 @@ internal static class WeakMachineBench
                     var r = host.Renderer!;
                     samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount, r.Cache.MakingTime, r.Cache.WaitingTime, r.Cache.TakenOverCount));
                     stamps.Add(samples[^1].Stamp);
+                    if (jit is not null)
+                    {
+                        frameStarts.Add(DateTime.UtcNow);
+                        loopThread = (ulong)gettid();
+                    }
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
@@ -277,6 +289,8 @@ internal static class WeakMachineBench
                 Pacing(result, counted);
             }
             result.PeakRssMb = PeakRssMb();
+            // The runtime hands its events over a little late: give the last ones time to come in.
+            if (jit is not null) { Thread.Sleep(1500); result.Jitted = jit.Lines(frameStarts, loopThread, Environment.GetEnvironmentVariable("WEAK_JIT") == "all" ? 0 : WarmFrames); }
             result.LayerRedraws = redraws;
             result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
             ticks?.Print();
@@ -340,6 +354,8 @@ internal sealed class WeakRun
     public List<float[]> Quads { get; set; } = new();
     /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
     public List<string> SlowFrames { get; set; } = new();
+    /// <summary>WEAK_JIT: each method compiled after the first second, with its frame and thread.</summary>
+    public List<string> Jitted { get; set; } = new();
     /// <summary>Frames after the first second longer than 25 and than 33 ms.</summary>
     public int Over25 { get; set; }
     public int Over33 { get; set; }
