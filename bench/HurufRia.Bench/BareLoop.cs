@@ -25,12 +25,16 @@ internal static class BareLoop
         Raylib.SetTargetFPS(0);
         var pacer = capped ? new FramePacer(HeadlessHost.DefaultStep) : null;
         var textures = new List<Texture2D>();
+        // The pixels are kept for the whole run, as a plain program's arrays were (never collected
+        // in a loop that makes no garbage): the bare figure stays the one every build is set against.
+        var pixels = new List<RgbaImage>();
         using (var svg = new SvgRasterizer())
         {
             for (int i = 0; i < quads.Count; i++)
             {
                 var (w, h) = RasterSize.Pixels(quads[i].Size.X, quads[i].Size.Y);
-                textures.Add(RaylibTextures.Upload(svg.Rasterize(svgFiles[i % svgFiles.Count], w, h)));
+                pixels.Add(svg.Rasterize(svgFiles[i % svgFiles.Count], w, h));
+                textures.Add(RaylibTextures.Upload(pixels[^1]));
             }
         }
         var run = new FrameRun();
@@ -63,6 +67,7 @@ internal static class BareLoop
         }
         run.StopCpu();
         foreach (var t in textures) Raylib.UnloadTexture(t);
+        foreach (var p in pixels) p.Dispose();
         Raylib.CloseWindow();
         return run;
     }

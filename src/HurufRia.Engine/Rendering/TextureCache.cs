@@ -156,17 +156,29 @@ public sealed class TextureCache : IDisposable
         pictures.Wait();
 
         int made = 0;
-        for (int i = 0; i < work.Count; i++)
+        try
         {
-            if (images[i] is not { } image)
+            for (int i = 0; i < work.Count; i++)
             {
-                _failed.Add(work[i].Key);
-                continue;
+                if (images[i] is not { } image)
+                {
+                    _failed.Add(work[i].Key);
+                    continue;
+                }
+                images[i] = null;
+                if (_entries.ContainsKey(work[i].Key))
+                {
+                    image.Image.Dispose();
+                    continue;
+                }
+                made++;
+                Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
             }
-            if (_entries.ContainsKey(work[i].Key)) continue;
-            made++;
-            Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
-            images[i] = null;
+        }
+        finally
+        {
+            // An upload that threw leaves the rest of the batch to be freed here.
+            foreach (var left in images) left?.Image.Dispose();
         }
         return made;
     }
@@ -209,8 +221,9 @@ public sealed class TextureCache : IDisposable
             if (Ahead) return Missing(key);
             if (job.IsDone || !Deferring)
             {
+                var ready = job.Take();
                 ForgetAhead(key);
-                if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
+                if (ready is not null) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
             }
@@ -250,8 +263,11 @@ public sealed class TextureCache : IDisposable
         RasterizeCount++;
         if (ahead) MadeAheadCount++;
         Made?.Invoke(key, ahead);
-        _uploadedThisFrame += prepared.Image.Pixels.Length;
-        var texture = Upload(prepared);
+        _uploadedThisFrame += prepared.Image.ByteCount;
+        Texture2D texture;
+        // The texture holds its own copy: the pixels are freed at once, upload or not.
+        try { texture = Upload(prepared); }
+        finally { prepared.Image.Dispose(); }
         _entries[key] = NewEntry(key, texture);
         return texture;
     }
@@ -271,10 +287,12 @@ public sealed class TextureCache : IDisposable
         (_worker ??= new AheadWorker()).Add(job);
     }
 
+    /// <summary>Lets go of a job; pixels it made and nobody took, or makes later, are freed.</summary>
     private bool ForgetAhead(TextureKey key)
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
+        job.Drop();
         return true;
     }
 
@@ -305,18 +323,32 @@ public sealed class TextureCache : IDisposable
     /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
     /// flat parts found.
     /// </summary>
+    /// <remarks>Takes the image over: it is freed here when cut, and also when anything here fails.</remarks>
     internal static Prepared Prepare(RgbaImage image)
     {
-        var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
-        if (visible > 0)
+        try
         {
-            (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
-            if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4) upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+            var (x0, y0, x1, y1, visible) = image.InkBounds();
+            if (visible > 0)
+            {
+                (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
+                if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4)
+                {
+                    upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+                    image.Dispose();
+                }
+                else (x0, y0) = (0, 0);
+            }
             else (x0, y0) = (0, 0);
+            return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
         }
-        else (x0, y0) = (0, 0);
-        return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
+        catch
+        {
+            image.Dispose();
+            upload.Dispose();
+            throw;
+        }
     }
 
     private Texture2D Upload(Prepared prepared)
@@ -326,7 +358,7 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
+    /// <summary>An image as it will be uploaded, and what the cache will know of its texture; whoever uploads it frees it.</summary>
     internal sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
@@ -414,6 +446,7 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         _worker?.Dispose();
+        foreach (var job in _ahead.Values) job.Drop();
         _ahead.Clear();
         AheadBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);
