@@ -14,7 +14,7 @@ namespace HurufRia.Engine.Rendering;
 public sealed unsafe class RgbaImage : IDisposable
 {
     private nint _pixels;
-    private static long _liveBytes;
+    private static long _liveBytes, _mostLiveBytes;
 
     /// <summary>A clear image.</summary>
     public RgbaImage(int width, int height) : this(width, height, zeroed: true) { }
@@ -38,7 +38,9 @@ public sealed unsafe class RgbaImage : IDisposable
         Height = height;
         var bytes = (nuint)ByteCount;
         _pixels = (nint)(zeroed ? NativeMemory.AllocZeroed(bytes) : NativeMemory.Alloc(bytes));
-        Interlocked.Add(ref _liveBytes, ByteCount);
+        long live = Interlocked.Add(ref _liveBytes, ByteCount);
+        for (long most = Interlocked.Read(ref _mostLiveBytes); live > most; most = Interlocked.Read(ref _mostLiveBytes))
+            if (Interlocked.CompareExchange(ref _mostLiveBytes, live, most) == most) break;
     }
 
     /// <summary>An image whose every byte the caller writes before anyone reads it.</summary>
@@ -59,6 +61,9 @@ public sealed unsafe class RgbaImage : IDisposable
 
     /// <summary>Bytes held by images not yet freed, in the whole process (for memory probes).</summary>
     public static long LiveBytes => Interlocked.Read(ref _liveBytes);
+
+    /// <summary>The most <see cref="LiveBytes"/> ever came to.</summary>
+    public static long MostLiveBytes => Interlocked.Read(ref _mostLiveBytes);
 
     /// <summary>Frees the pixels; once only, whoever calls it and how often.</summary>
     public void Dispose()

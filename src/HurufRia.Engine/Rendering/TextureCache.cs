@@ -51,8 +51,8 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// The most pixels, in bytes, asked for ahead and not yet drawn. Beyond it a picture is not made
-    /// ahead: the frame that draws it makes it. Waiting pixels outlive young collections and pile up
-    /// in the old generation until the next full one, so a card pop-in's worth costs megabytes.
+    /// ahead: the frame that draws it makes it. Waiting pixels are memory held beside the textures
+    /// still drawn, so a card pop-in's worth costs megabytes at a round's busiest moment.
     /// </summary>
     public long AheadCapBytes { get; init; } = DefaultAheadCapBytes;
 
@@ -102,6 +102,16 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
     internal Action<TextureKey, bool>? Made { get; init; }
+
+    /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
+    internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
+
+    private Prepared Prepare(TextureKey key, Func<RgbaImage> rasterize)
+    {
+        var image = rasterize();
+        Rasterized?.Invoke(key, image);
+        return Prepare(image);
+    }
 
     /// <summary>The key a texture of this cache was made for.</summary>
     internal TextureKey? Key(Texture2D texture)
@@ -240,15 +250,15 @@ public sealed class TextureCache : IDisposable
         }
         else if (Ahead)
         {
-            MakeAhead(key, () => Prepare(rasterize()));
+            MakeAhead(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
         else if (Deferring)
         {
-            _queued.TryAdd(key, () => Prepare(rasterize()));
+            _queued.TryAdd(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
-        return Keep(key, Prepare(rasterize()), ahead: false);
+        return Keep(key, Prepare(key, rasterize), ahead: false);
     }
 
     private Texture2D Missing(TextureKey key)
@@ -278,7 +288,7 @@ public sealed class TextureCache : IDisposable
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
-        // their pixels die young, and nobody counts those frames.
+        // their pixels are freed at once, and nobody counts those frames.
         if (Settling || AheadBytes + bytes > AheadCapBytes) return;
         var job = new AheadJob(make, _frame, bytes);
         AheadBytes += bytes;
@@ -397,50 +407,34 @@ public sealed class TextureCache : IDisposable
 
     private const int KeepAheadFrames = 20;
 
-    private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
+    private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
-    private const int SceneSettledFrames = 45, QuietFrames = 10;
-    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
-    private const long MostHeldBytes = 6 << 20;
+    private const int SceneSettledFrames = 45;
 
     private bool Settling => _sceneFrame >= 0 && _frame - _sceneFrame <= SceneSettledFrames;
 
-    /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
+    /// <summary>A new scene began: what its first frames leave behind is let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
 
     /// <summary>
-    /// The pixels now live in the textures, but their arrays outlive several young collections
-    /// while they are rasterised, and the old generation and the large object heap are collected
-    /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
-    /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
-    /// their end; later, once nothing has been made for a few frames, so the pause does not land
-    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
-    /// first frame of it that made none.
+    /// A scene's first frames build it and make most of its textures at once, leaving megabytes of
+    /// garbage that the old generation would hold for minutes in a game allocating little. It is
+    /// collected and given back at once (a pause of a few milliseconds) in those frames, before
+    /// anyone counts them: after a frame that uploaded a lot and at their end. Later frames need
+    /// no such pause: pixels live outside the collector's heap and are freed at their upload.
     /// </summary>
     private void LetGoOfPixels()
     {
-        if (_uploadedThisFrame > 0) _lastUploadFrame = _frame;
         _uploadedSinceCollection += _uploadedThisFrame;
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
-            ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
-              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
+            && (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes));
         if (due)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _uploadedSinceCollection = 0;
         }
         _uploadedThisFrame = 0;
-    }
-
-    /// <summary>Whether the worker still has pictures to make.</summary>
-    private bool Making()
-    {
-        foreach (var job in _ahead.Values)
-            if (!job.IsDone) return true;
-        return false;
     }
 
     public void Dispose()
