@@ -19,9 +19,11 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
-    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
-    // squash), kept the full time from then on rather than rasterised at every turn.
-    private readonly HashSet<TextureKey> _droppedBrief = new();
+    // Brief textures unloaded early, with the frame each was last drawn in: one asked for again
+    // within the usual keeping time is a size that comes back (a pulse, a squash), kept the full
+    // time from then on rather than rasterised at every turn. One that comes back later, a quiz's
+    // card popping in through the same sizes every round, would not have been kept that long anyway.
+    private readonly Dictionary<TextureKey, long> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -322,7 +324,7 @@ public sealed class TextureCache : IDisposable
     };
 
     private Entry NewEntry(TextureKey key, Texture2D texture) =>
-        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
+        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames };
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -399,7 +401,7 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
             Unload(entry.Texture);
             _entries.Remove(key);
         }

@@ -136,6 +136,13 @@ public sealed class TextureCacheTests : IDisposable
         }
         Assert.Equal(rasters + 1, cache.RasterizeCount);
         Assert.Equal(2, cache.Count);
+
+        // A size back after longer than the usual keeping time (the next round's pop-in) is brief again.
+        Frame(77);
+        uint back = made[77];
+        for (int i = 0; i <= TextureCache.BriefKeepFrames; i++) Frame(108);
+        Assert.Equal(back, _unloaded[^1]);
+        Assert.Equal(2, cache.Count);
     }
 
     [Fact]
