@@ -25,16 +25,17 @@ internal static class BareLoop
         Raylib.SetTargetFPS(0);
         var pacer = capped ? new FramePacer(HeadlessHost.DefaultStep) : null;
         var textures = new List<Texture2D>();
-        // The pixels are kept for the whole run, as a plain program's arrays were (never collected
-        // in a loop that makes no garbage): the bare figure stays the one every build is set against.
-        var pixels = new List<RgbaImage>();
         using (var svg = new SvgRasterizer())
         {
             for (int i = 0; i < quads.Count; i++)
             {
                 var (w, h) = RasterSize.Pixels(quads[i].Size.X, quads[i].Size.Y);
-                pixels.Add(svg.Rasterize(svgFiles[i % svgFiles.Count], w, h));
-                textures.Add(RaylibTextures.Upload(pixels[^1]));
+                using var image = svg.Rasterize(svgFiles[i % svgFiles.Count], w, h);
+                // A plain program's pixels are a managed array, garbage once uploaded, as this loop's
+                // always were: one is made here too, so the bare figure every build is set against
+                // stays what it was.
+                GC.KeepAlive(image.Pixels.ToArray());
+                textures.Add(RaylibTextures.Upload(image));
             }
         }
         var run = new FrameRun();
@@ -67,7 +68,6 @@ internal static class BareLoop
         }
         run.StopCpu();
         foreach (var t in textures) Raylib.UnloadTexture(t);
-        foreach (var p in pixels) p.Dispose();
         Raylib.CloseWindow();
         return run;
     }
