@@ -62,7 +62,8 @@ internal static class BareLoop
             Raylib.EndDrawing();
             present.Stop();
             pacer?.Wait();
-            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds, (pacer?.LastWait ?? 0) * 1000);
+            var timing = new FrameTiming(0, draw.Elapsed.TotalMilliseconds, present.Elapsed.TotalMilliseconds, (pacer?.LastWait ?? 0) * 1000,
+                (pacer?.LastLate ?? 0) * 1000, (pacer?.LastSpin ?? 0) * 1000);
             run.AllTimings.Add(timing);
             if (f >= warmFrames) run.Timings.Add(timing);
         }

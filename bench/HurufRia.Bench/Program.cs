@@ -19,6 +19,7 @@ return args.FirstOrDefault() switch
     "weak-bare" => WeakMachineBench.Bare(args[1], int.Parse(args[2]), args[3], args[4]),
     "startup" => StartupBench.Run(args.ElementAtOrDefault(1) ?? "home", int.Parse(args.ElementAtOrDefault(2) ?? "7")),
     "bare-start" => BareStart.Run(),
+    "warm-up" => WarmUpProbe.Run(),
     "scene-load" => SceneLoadBench.Run(args.Skip(1).ToArray()),
     "icons" => IconPngs.Run(args.ElementAtOrDefault(1) ?? "packaging/icons/hurufria.svg", args.ElementAtOrDefault(2) ?? "packaging/icons/hicolor"),
     "scene-play" => ScenePlayBench.Run(args.ElementAtOrDefault(1) ?? "kumpul-huruf", args.ElementAtOrDefault(2) ?? "bench/replays/kumpul-huruf.txt",
@@ -35,6 +36,7 @@ static int Usage()
     Console.Error.WriteLine("       HurufRia.Bench weak-machine [--window full|WxH] [--frames N] [--runs N] [--cpus 0,1] [--slow-frames] [SCENE...] (fps, worst frame, RSS and fill against a bare loop, taskset; --slow-frames: a line for each frame over 33 ms saying what happened in it)");
     Console.Error.WriteLine("       HurufRia.Bench startup [SCENE] [RUNS]  (process start to first frame, game against a bare program)");
     Console.Error.WriteLine("       HurufRia.Bench scene-load [SCENE...]   (building each scene the first time and again, headless)");
+    Console.Error.WriteLine("       HurufRia.Bench warm-up                 (the collections the start-up warm-up compiles, and its time; run it published, as the release)");
     Console.Error.WriteLine("       HurufRia.Bench icons [SVG] [OUT_FOLDER] (the icon's PNG sizes, hicolor layout)");
     Console.Error.WriteLine("       HurufRia.Bench scene-play [SCENE] [REPLAY] [SECONDS]   (a scene played in the window with a replay)");
     return 2;

@@ -52,6 +52,7 @@ internal static class WeakMachineBench
             foreach (var scene in scenes)
             {
                 WeakRun? game = null, bare = null;
+                var pacing = new List<string>();
                 for (int r = 0; r < runs; r++)
                 {
                     var gameFile = Path.Combine(dir, $"{scene}-{r}.json");
@@ -59,11 +60,13 @@ internal static class WeakMachineBench
                     if (g is null) return 1;
                     var b = Child(cpus, Path.Combine(dir, $"{scene}-{r}-bare.json"), "weak-bare", gameFile, frames, window);
                     if (b is null) return 1;
+                    foreach (var line in g.Jitted) Console.WriteLine($"  {scene} run {r} jit {line}");
                     if (slowFrames)
                     {
                         SlowLines(scene, r, "game", g.SlowFrames);
                         SlowLines(scene, r, "bare", b.SlowFrames);
                     }
+                    pacing.Add(string.Create(Inv, $"  {scene} run {r} frames over 25 / 33 ms: game {g.Over25} / {g.Over33}, bare {b.Over25} / {b.Over33}; the cap's waits: {g.LateWaits} ended over 1 ms late, median spin {g.SpinMs:0.00} ms (bare {b.LateWaits}, {b.SpinMs:0.00} ms); processor ms a frame: game {g.CpuMs:0.0}, bare {b.CpuMs:0.0}"));
                     game = Best(game, g);
                     bare = Best(bare, b);
                 }
@@ -71,6 +74,7 @@ internal static class WeakMachineBench
                 worst = (Math.Min(worst.Fps, game.Fps), Math.Max(worst.FrameMs, game.WorstFrameMs), Math.Max(worst.Rss, ratio));
                 Console.WriteLine(string.Create(Inv,
                     $"{scene,-18} | {game.Width + "x" + game.Height,-9} | {game.Fps,8:0.0} {bare.Fps,4:0.0} | {game.WorstFrameMs,13:0.0} {bare.WorstFrameMs,4:0.0} | {game.PeakRssMb,17:0} {bare.PeakRssMb,4:0} {ratio,5:0.00} | {game.Quads.Count,5} {game.Cover,5:0.00} {game.Transparent,11:0%} | {game.Filled,7:0.00} {game.FromLayer,10} {game.LayerRedraws + " (" + game.LayerPartRedraws + " in part)",13} | {game.PhaseMs[0]:0.0} / {game.PhaseMs[1]:0.0} / {game.PhaseMs[2]:0.0} / {game.PhaseMs.ElementAtOrDefault(3):0.0}"));
+                pacing.ForEach(Console.WriteLine);
             }
             Console.WriteLine(string.Create(Inv, $"lowest fps {worst.Fps:0.0}, worst frame {worst.FrameMs:0.0} ms, highest RSS ratio {worst.Rss:0.00}"));
             return 0;
@@ -155,6 +159,7 @@ internal static class WeakMachineBench
     internal static void Score(WeakRun run, IReadOnlyList<FrameSample> samples, Func<int, string> phases)
     {
         Score(run, samples.Select(s => s.Stamp).ToList());
+        if (samples.Count > WarmFrames + 1) run.CpuMs = (samples[^1].ProcessCpuMs - samples[WarmFrames].ProcessCpuMs) / (samples.Count - 1 - WarmFrames);
         for (int i = WarmFrames + 1; i < samples.Count; i++)
             if ((samples[i].Stamp - samples[i - 1].Stamp) * 1000.0 / Stopwatch.Frequency > SlowLineMs)
                 run.SlowFrames.Add(FrameSample.Describe(i - 1, samples[i - 1], samples[i], phases(i - 1)));
@@ -169,9 +174,21 @@ internal static class WeakMachineBench
         run.Fps = (last - WarmFrames) / (Ms(WarmFrames, last) / 1000.0);
         for (int i = WarmFrames + 1; i <= last; i++)
         {
+            if (Ms(i - 1, i) > 25) run.Over25++;
+            if (Ms(i - 1, i) > SlowFrameMs) run.Over33++;
             if (Ms(i - 1, i) > run.WorstFrameMs) run.WorstFrame = i - 1;
             run.WorstFrameMs = Math.Max(run.WorstFrameMs, Ms(i - 1, i));
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
+
+    /// <summary>How the 60 Hz cap's waits went over the counted frames: how many ended over a millisecond late, and the median spun.</summary>
+    private static void Pacing(WeakRun run, IReadOnlyList<FrameTiming> counted)
+    {
+        run.LateWaits = counted.Count(t => t.LateMs > 1);
+        run.SpinMs = counted.Select(t => t.SpinMs).Order().ElementAtOrDefault(counted.Count / 2);
     }
 
     internal static double PeakRssMb()
@@ -202,6 +219,9 @@ internal static class WeakMachineBench
         var data = Directory.CreateTempSubdirectory("hurufria-bench").FullName;
         var prefs = PreferenceStore.Open(data, _ => { });
         using var ticks = Environment.GetEnvironmentVariable("WEAK_ALLOC") is null ? null : new AllocationTicks();
+        using var jit = Environment.GetEnvironmentVariable("WEAK_JIT") is null ? null : new JitNames();
+        var frameStarts = new List<DateTime>(frames + 1);
+        ulong loopThread = 0;
         try
         {
             var (full, w, h) = ParseWindow(window);
@@ -229,6 +249,11 @@ internal static class WeakMachineBench
                     var r = host.Renderer!;
                     samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount));
                     stamps.Add(samples[^1].Stamp);
+                    if (jit is not null)
+                    {
+                        frameStarts.Add(DateTime.UtcNow);
+                        loopThread = (ulong)gettid();
+                    }
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
@@ -257,12 +282,15 @@ internal static class WeakMachineBench
             if (shown is { } ran)
             {
                 var ft = ran.FrameTimings;
-                Score(result, samples, i => i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : "");
+                Score(result, samples, i => (i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : ""));
                 var counted = ran.FrameTimings.Skip(WarmFrames).ToList();
                 double Median(Func<FrameTiming, double> f) => counted.Select(f).Order().ElementAtOrDefault(counted.Count / 2);
                 result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs), Median(t => t.WaitMs)];
+                Pacing(result, counted);
             }
             result.PeakRssMb = PeakRssMb();
+            // The runtime hands its events over a little late: give the last ones time to come in.
+            if (jit is not null) { Thread.Sleep(1500); result.Jitted = jit.Lines(frameStarts, loopThread, Environment.GetEnvironmentVariable("WEAK_JIT") == "all" ? 0 : WarmFrames); }
             result.LayerRedraws = redraws;
             result.LayerPartRedraws = samples.LastOrDefault().LayerPartRedraws;
             ticks?.Print();
@@ -297,6 +325,7 @@ internal static class WeakMachineBench
         var result = new WeakRun { Width = game.Width, Height = game.Height };
         var all = run.AllTimings;
         Score(result, run.Samples, i => i < all.Count ? string.Create(Inv, $"draw {all[i].DrawMs:0.0}, present {all[i].PresentMs:0.0}, wait {all[i].WaitMs:0.0}") : "");
+        Pacing(result, run.Timings);
         result.PeakRssMb = PeakRssMb();
         File.WriteAllText(resultFile, JsonSerializer.Serialize(result));
         return 0;
@@ -325,6 +354,16 @@ internal sealed class WeakRun
     public List<float[]> Quads { get; set; } = new();
     /// <summary>A line for every frame over 33 ms after the first second: its phases and what happened in it.</summary>
     public List<string> SlowFrames { get; set; } = new();
+    /// <summary>WEAK_JIT: each method compiled after the first second, with its frame and thread.</summary>
+    public List<string> Jitted { get; set; } = new();
+    /// <summary>Frames after the first second longer than 25 and than 33 ms.</summary>
+    public int Over25 { get; set; }
+    public int Over33 { get; set; }
+    /// <summary>Waits of the 60 Hz cap that ended over a millisecond after they were due, and the median of what a wait spun.</summary>
+    public int LateWaits { get; set; }
+    public double SpinMs { get; set; }
+    /// <summary>The process's processor time a frame after the first second, all its threads.</summary>
+    public double CpuMs { get; set; }
     /// <summary>Median milliseconds of a frame's step, drawing calls, presenting and the wait for the 60 Hz cap.</summary>
     public double[] PhaseMs { get; set; } = [0, 0, 0, 0];
 }

@@ -1,3 +1,4 @@
+using HurufRia.Engine;
 using HurufRia.Engine.Content;
 using HurufRia.Game.Decks;
 
@@ -7,7 +8,8 @@ namespace HurufRia;
 /// Reads every deck, pool, scene and template once on a spare thread while the child is on the
 /// first screen. The first read of a deck sets up the JSON reader (about 25 ms) and the first scene
 /// file the YAML reader; done here, the tap into the first card scene does not stall its frame.
-/// Nothing read is kept: the scenes still read their files when they are built.
+/// Nothing read is kept: the scenes still read their files when they are built. Before the files,
+/// and quicker, the collections over the game's own value types are compiled (see <see cref="CollectionWarmUp"/>).
 /// </summary>
 public static class ContentWarmUp
 {
@@ -15,6 +17,7 @@ public static class ContentWarmUp
     {
         var thread = new Thread(() =>
         {
+            CollectionWarmUp.Run(typeof(Runtime).Assembly, typeof(DeckLibrary).Assembly);
             try
             {
                 DeckLibrary.Load(library.Root);

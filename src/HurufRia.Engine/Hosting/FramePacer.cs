@@ -15,27 +15,36 @@ public sealed class FramePacer
     private readonly double _interval;
     private readonly Func<long> _now;
     private readonly Action<double> _sleep;
+    private readonly FrameSleep? _frameSleep;
     private long _frameStart = -1;
     private double _owed;
 
     /// <param name="interval">Seconds a frame should take.</param>
     /// <param name="now">The clock, in <see cref="Stopwatch"/> ticks (tests give their own).</param>
-    /// <param name="sleep">Waits about that many seconds (tests advance their clock).</param>
+    /// <param name="sleep">Waits about that many seconds (tests advance their clock); by default <see cref="FrameSleep"/>.</param>
     public FramePacer(double interval, Func<long>? now = null, Action<double>? sleep = null)
     {
         _interval = interval;
         _now = now ?? Stopwatch.GetTimestamp;
-        _sleep = sleep ?? Sleep;
+        if (sleep is null) _frameSleep = FrameSleep.ForThisMachine();
+        _sleep = sleep ?? _frameSleep!.Sleep;
     }
 
     /// <summary>Seconds the last call waited.</summary>
     public double LastWait { get; private set; }
+
+    /// <summary>Seconds the last call's wait ended after it was due (0 when it did not wait).</summary>
+    public double LastLate { get; private set; }
+
+    /// <summary>Seconds of the last wait that were spun rather than slept.</summary>
+    public double LastSpin => _frameSleep?.LastSpin ?? 0;
 
     /// <summary>Called once a frame is shown: waits until the next one is due.</summary>
     public void Wait()
     {
         long start = _now();
         LastWait = 0;
+        LastLate = 0;
         if (_frameStart < 0)
         {
             _frameStart = start;
@@ -53,6 +62,7 @@ public sealed class FramePacer
                 _sleep(wait);
                 double late = Seconds(_now() - start) - wait;
                 if (late > 0) _owed = Math.Min(_interval, _owed + late);
+                LastLate = Math.Max(0, late);
             }
         }
         _frameStart = _now();
@@ -60,13 +70,4 @@ public sealed class FramePacer
     }
 
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
-
-    /// <summary>Sleeps most of the time, then spins the last stretch, which a sleep would overshoot.</summary>
-    private static void Sleep(double seconds)
-    {
-        long until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        const double Spin = 0.0015;
-        if (seconds > Spin) Thread.Sleep(TimeSpan.FromSeconds(seconds - Spin));
-        while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(64);
-    }
 }

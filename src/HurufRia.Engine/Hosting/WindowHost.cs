@@ -210,7 +210,8 @@ public sealed class WindowHost : IDisposable
 
                 FramesShown++;
                 FrameWorkMs.Add(work.Elapsed.TotalMilliseconds);
-                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds, (_pacer?.LastWait ?? 0) * 1000));
+                FrameTimings.Add(new FrameTiming(updateMs, work.Elapsed.TotalMilliseconds - updateMs, phase.Elapsed.TotalMilliseconds, (_pacer?.LastWait ?? 0) * 1000,
+                    (_pacer?.LastLate ?? 0) * 1000, (_pacer?.LastSpin ?? 0) * 1000));
                 if (FirstFrameSeconds is null)
                 {
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -70,6 +70,23 @@ public sealed class FocusModel
     /// <summary>What the focus moves among now, in screen order.</summary>
     public IReadOnlyList<FocusTarget> Targets()
     {
+        var targets = ListTargets();
+        (listed, listedAt, listedInScene) = (targets, rt.Clock.Now, rt.ScenesLoaded);
+        return targets;
+    }
+
+    private IReadOnlyList<FocusTarget> listed = [];
+    private double listedAt = double.NegativeInfinity;
+    private int listedInScene = -1;
+
+    /// <summary>
+    /// The targets as last listed, at most half a second ago while the ring shows: the ring keeps
+    /// clear of them as it breathes, and listing them every frame would cost a frame's worth.
+    /// </summary>
+    public IReadOnlyList<FocusTarget> Listed => listedInScene == rt.ScenesLoaded ? listed : [];
+
+    private IReadOnlyList<FocusTarget> ListTargets()
+    {
         if (ActiveScope() is { } scope) return ScreenOrder(scope.FocusTargets().ToList());
         var all = Tappables();
         var play = PlayOrder(all.Where(t => Aside(t) is null).ToList());
@@ -149,6 +166,9 @@ public sealed class FocusModel
         var t = Targets().FirstOrDefault(t => t.Object == obj);
         if (t is null) return false;
         RingShown = true;
+        // Put there on purpose: the scene's start no longer pulls it back while things settle.
+        freshScene = false;
+        settleUntil = double.NegativeInfinity;
         MoveTo(t);
         return true;
     }
@@ -180,6 +200,8 @@ public sealed class FocusModel
         foreach (var key in input.KeysDown.ToArray())
             if (HandleKey(key)) input.Consume(key);
         if (tabRepeat) HandleKey(Key.Tab);
+        var now = rt.Clock.Now;
+        if (RingVisible && (listedInScene != rt.ScenesLoaded || now - listedAt > 0.5 || now < listedAt)) Targets();
 
         // While the switch is held down (a press that must be held, a speed button) the scan waits,
         // so the focus does not slide away under the child's press.

@@ -50,12 +50,9 @@ public sealed class PointerDispatcher
         // Canvases are drawn by their sorting order, elements within one in hierarchy order:
         // the last element that holds the point is the one on top.
         SceneObject? uiHit = null;
-        var canvases = rt.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Canvas>() is not null)
-            .Select((o, i) => (Obj: o, Order: o.GetComponent<Canvas>()!.SortingOrder, Index: i))
-            .OrderBy(c => c.Order).ThenBy(c => c.Index);
-        foreach (var canvas in canvases)
+        foreach (var canvas in CanvasesInDrawOrder())
         {
-            foreach (var o in canvas.Obj.SelfAndDescendants())
+            foreach (var o in canvas.SelfAndDescendants())
             {
                 if (!o.ActiveInHierarchy) continue;
                 var el = o.GetComponent<UIElement>();
@@ -65,6 +62,24 @@ public sealed class PointerDispatcher
         }
         if (uiHit is not null) return Handler(uiHit) ?? uiHit;
         return rt.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.Owner;
+    }
+
+    // By sorting order, canvases of one order in scene order. A plain insertion sort over a list of
+    // objects: a scene has a handful of canvases, and sorting tuples with LINQ is code the precompiled
+    // release lacks, compiled in the frame of the first tap.
+    private readonly List<SceneObject> canvases = new();
+
+    private List<SceneObject> CanvasesInDrawOrder()
+    {
+        canvases.Clear();
+        foreach (var o in rt.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is not { } canvas) continue;
+            int at = canvases.Count;
+            while (at > 0 && canvases[at - 1].GetComponent<Canvas>()!.SortingOrder > canvas.SortingOrder) at--;
+            canvases.Insert(at, o);
+        }
+        return canvases;
     }
 
     /// <summary>The object a press on this one is sent to: itself or the first parent that answers presses.</summary>

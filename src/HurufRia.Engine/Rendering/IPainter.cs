@@ -36,6 +36,9 @@ public interface IPainter
     /// <summary>A label on a tight image of its own measured size.</summary>
     Raster LabelTight(string text, TextStyle style);
 
+    /// <summary>Where a label drawn into a box of this pixel size shows its letters (pixels from the box's top left); null when none show.</summary>
+    SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height);
+
     /// <summary>Any other art; <paramref name="description"/> must capture everything drawn.</summary>
     Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize);
 

@@ -171,6 +171,16 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
 
     public Raster LabelTight(string text, TextStyle style) => Made(cache.LabelTight(text, style), TextureKind.Text);
 
+    // The ring asks every frame it rests on a word; the word is drawn once into a mask.
+    private readonly Dictionary<(string, TextStyle, int, int), SkiaSharp.SKRect?> _inks = new();
+
+    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
+    {
+        if (_inks.TryGetValue((text, style, width, height), out var ink)) return ink;
+        if (_inks.Count >= 64) _inks.Clear();
+        return _inks[(text, style, width, height)] = cache.LabelInk(text, style, width, height);
+    }
+
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
         Made(cache.Shape(description, width, height, rasterize), TextureKind.Shape);
 

@@ -212,6 +212,12 @@ public sealed class TextureCache : IDisposable
         return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => { lock (_textLock) return _text.Rasterize(text, style); });
     }
 
+    /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>), shaped under the same lock as labels are.</summary>
+    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
+    {
+        lock (_textLock) return Rendering.LabelInk.Measure(_text, text, style, width, height);
+    }
+
     // A font size worked out through the window's scale differs in its last bits from frame to
     // frame (51.2 and 51.199997); to the nearest 1/16 px they are one texture, not two.
     private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };

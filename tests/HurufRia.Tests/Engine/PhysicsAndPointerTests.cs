@@ -88,12 +88,18 @@ public class PhysicsAndPointerTests
         Assert.Equal(1, c.Clicks);
     }
 
-    [Fact]
-    public void ACanvasWithAHigherSortingOrderTakesTheTapEvenWhenEarlierInTheScene()
+    // Canvases named with their sorting order, in scene order; the one drawn on top takes the tap:
+    // the highest order, and of canvases with one order the last in the scene.
+    [Theory]
+    [InlineData("Popup:5 Menu:0", "Popup")]
+    [InlineData("Back:0 Front:0", "Front")]
+    [InlineData("A:3 B:1 C:3 D:-2", "C")]
+    [InlineData("A:-1 B:-4", "A")]
+    public void TheCanvasDrawnOnTopTakesTheTap(string canvases, string takes)
     {
         var w = new TestWorld();
         var clicked = new List<string>();
-        foreach (var (name, order) in new[] { ("Popup", 5), ("Menu", 0) })
+        foreach (var (name, order) in canvases.Split(' ').Select(c => (c.Split(':')[0], int.Parse(c.Split(':')[1]))))
         {
             var canvas = w.Object(name + "Canvas");
             canvas.AddComponent<Canvas>().SortingOrder = order;
@@ -103,7 +109,7 @@ public class PhysicsAndPointerTests
         }
         w.Step();
         w.Host.Tap(new Vector2(640, 360));
-        Assert.Equal(["Popup"], clicked);
+        Assert.Equal([takes], clicked);
     }
 
     [Fact]

@@ -24,6 +24,15 @@ internal sealed class RecordingPainter(Runtime runtime) : IPainter
     public Raster? Picture(Picture picture, float width, float height) => Make(picture.Name, TextureKind.Picture, (int)width, (int)height);
     public Raster Label(string text, TextStyle style, int width, int height) => Make(text, TextureKind.Text, width, height);
     public Raster LabelTight(string text, TextStyle style) => Make(text, TextureKind.Text, 10, 10);
+
+    // Letters are found in the game's own fonts, as the window measures them.
+    private TextRasterizer? _text;
+
+    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
+    {
+        // One shaper per face is shared by the tests that run side by side.
+        lock (TestFonts.Set) return HurufRia.Engine.Rendering.LabelInk.Measure(_text ??= new TextRasterizer(TestFonts.Set), text, style, width, height);
+    }
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) => Make(description, TextureKind.Shape, width, height);
     public Raster Panel(float width, float height, float radius, float lip, bool pressed) => Make("panel", TextureKind.Shape, (int)width, (int)height);
 
