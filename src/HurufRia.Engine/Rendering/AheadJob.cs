@@ -14,7 +14,9 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
 
     private int _taken;
     private readonly ManualResetEventSlim _done = new(false);
+    private readonly Lock _resultLock = new();
     private TextureCache.Prepared? _result;
+    private bool _dropped;
 
     /// <summary>The frame it was asked for in.</summary>
     public long Asked { get; } = asked;
@@ -28,9 +30,19 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
     public bool Run()
     {
         if (Interlocked.Exchange(ref _taken, 1) != 0) return false;
-        try { _result = make(); }
-        catch (Exception) { _result = null; }
-        finally { _done.Set(); }
+        TextureCache.Prepared? made = null;
+        try { made = make(); }
+        catch (Exception) { made = null; }
+        finally
+        {
+            lock (_resultLock)
+            {
+                // Dropped while it was being made: nobody will take these pixels.
+                if (_dropped) made?.Image.Dispose();
+                else _result = made;
+            }
+            _done.Set();
+        }
         return true;
     }
 
@@ -43,8 +55,26 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
         Run();
         _done.Wait();
         // Handed on once: the job is not what keeps the pixels alive after their upload.
-        var result = _result;
-        _result = null;
-        return result;
+        lock (_resultLock)
+        {
+            var result = _result;
+            _result = null;
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// Nobody will take the pixels: those made are freed, those being made are freed when done,
+    /// and a job not begun is never begun. After <see cref="Take"/> it has nothing left to free.
+    /// </summary>
+    public void Drop()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) == 0) _done.Set();
+        lock (_resultLock)
+        {
+            _dropped = true;
+            _result?.Image.Dispose();
+            _result = null;
+        }
     }
 }

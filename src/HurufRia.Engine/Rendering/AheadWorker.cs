@@ -40,6 +40,7 @@ internal sealed class AheadWorker : IDisposable
 
     public void Dispose()
     {
+        if (_closed) return;
         _closed = true;
         _waiting.Release();
         // The job under way finishes on its own thread; nothing else waits for it.

@@ -18,9 +18,11 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
-    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
-    // squash), kept the full time from then on rather than rasterised at every turn.
-    private readonly HashSet<TextureKey> _droppedBrief = new();
+    // Brief textures unloaded early, with the frame each was last drawn in: one asked for again
+    // within the usual keeping time is a size that comes back (a pulse, a squash), kept the full
+    // time from then on rather than rasterised at every turn. One that comes back later, a quiz's
+    // card popping in through the same sizes every round, would not have been kept that long anyway.
+    private readonly Dictionary<TextureKey, long> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -50,8 +52,8 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// The most pixels, in bytes, asked for ahead and not yet drawn. Beyond it a picture is not made
-    /// ahead: the frame that draws it makes it. Waiting pixels outlive young collections and pile up
-    /// in the old generation until the next full one, so a card pop-in's worth costs megabytes.
+    /// ahead: the frame that draws it makes it. Waiting pixels are memory held beside the textures
+    /// still drawn, so a card pop-in's worth costs megabytes at a round's busiest moment.
     /// </summary>
     public long AheadCapBytes { get; init; } = DefaultAheadCapBytes;
 
@@ -129,6 +131,16 @@ public sealed class TextureCache : IDisposable
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
     internal Action<TextureKey, bool>? Made { get; init; }
 
+    /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
+    internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
+
+    private Prepared Prepare(TextureKey key, Func<RgbaImage> rasterize)
+    {
+        var image = rasterize();
+        Rasterized?.Invoke(key, image);
+        return Prepare(image);
+    }
+
     /// <summary>The key a texture of this cache was made for.</summary>
     internal TextureKey? Key(Texture2D texture)
     {
@@ -184,17 +196,29 @@ public sealed class TextureCache : IDisposable
         _makingTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
 
         int made = 0;
-        for (int i = 0; i < work.Count; i++)
+        try
         {
-            if (images[i] is not { } image)
+            for (int i = 0; i < work.Count; i++)
             {
-                _failed.Add(work[i].Key);
-                continue;
+                if (images[i] is not { } image)
+                {
+                    _failed.Add(work[i].Key);
+                    continue;
+                }
+                images[i] = null;
+                if (_entries.ContainsKey(work[i].Key))
+                {
+                    image.Image.Dispose();
+                    continue;
+                }
+                made++;
+                Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
             }
-            if (_entries.ContainsKey(work[i].Key)) continue;
-            made++;
-            Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
-            images[i] = null;
+        }
+        finally
+        {
+            // An upload that threw leaves the rest of the batch to be freed here.
+            foreach (var left in images) left?.Image.Dispose();
         }
         return made;
     }
@@ -246,8 +270,9 @@ public sealed class TextureCache : IDisposable
             if (Ahead || Soon) return Missing(key);
             if (job.IsDone || !Deferring)
             {
+                var ready = Taken(job);
                 ForgetAhead(key);
-                if (Taken(job) is { } ready) return Keep(key, ready, ahead: true);
+                if (ready is not null) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
             }
@@ -264,15 +289,15 @@ public sealed class TextureCache : IDisposable
         }
         else if (Ahead || Soon)
         {
-            MakeAhead(key, () => Prepare(rasterize()), soon: Soon);
+            MakeAhead(key, () => Prepare(key, rasterize), soon: Soon);
             return Missing(key);
         }
         else if (Deferring)
         {
-            _queued.TryAdd(key, () => Prepare(rasterize()));
+            _queued.TryAdd(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
-        return Keep(key, Prepare(rasterize()), ahead: false);
+        return Keep(key, Prepare(key, rasterize), ahead: false);
     }
 
     private Prepared? Taken(AheadJob job)
@@ -298,8 +323,11 @@ public sealed class TextureCache : IDisposable
         RasterizeCount++;
         if (ahead) MadeAheadCount++;
         Made?.Invoke(key, ahead);
-        _uploadedThisFrame += prepared.Image.Pixels.Length;
-        var texture = Upload(prepared);
+        _uploadedThisFrame += prepared.Image.ByteCount;
+        Texture2D texture;
+        // The texture holds its own copy: the pixels are freed at once, upload or not.
+        try { texture = Upload(prepared); }
+        finally { prepared.Image.Dispose(); }
         _entries[key] = NewEntry(key, texture, soon);
         return texture;
     }
@@ -310,7 +338,7 @@ public sealed class TextureCache : IDisposable
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
-        // their pixels die young, and nobody counts those frames.
+        // their pixels are freed at once, and nobody counts those frames.
         if (Settling || (soon ? SoonBytes : AheadBytes - SoonBytes) + bytes > AheadCapBytes) return;
         var job = new AheadJob(make, _frame, bytes, soon);
         AheadBytes += bytes;
@@ -320,11 +348,13 @@ public sealed class TextureCache : IDisposable
         (_worker ??= new AheadWorker()).Add(job);
     }
 
+    /// <summary>Lets go of a job; pixels it made and nobody took, or makes later, are freed.</summary>
     private bool ForgetAhead(TextureKey key)
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
         if (job.Soon) SoonBytes -= job.Bytes;
+        job.Drop();
         return true;
     }
 
@@ -343,9 +373,12 @@ public sealed class TextureCache : IDisposable
         _ => (key.Width, key.Height),
     };
 
-    private Entry NewEntry(TextureKey key, Texture2D texture, bool soon = false) =>
-        soon ? new(texture) { LastUsed = _frame, Wanted = _frame, Recurs = _droppedBrief.Remove(key) }
-             : new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
+    private Entry NewEntry(TextureKey key, Texture2D texture, bool soon = false)
+    {
+        bool recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames;
+        return soon ? new(texture) { LastUsed = _frame, Wanted = _frame, Recurs = recurs }
+                    : new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = recurs };
+    }
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -356,18 +389,32 @@ public sealed class TextureCache : IDisposable
     /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
     /// flat parts found.
     /// </summary>
+    /// <remarks>Takes the image over: it is freed here when cut, and also when anything here fails.</remarks>
     internal static Prepared Prepare(RgbaImage image)
     {
-        var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
-        if (visible > 0)
+        try
         {
-            (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
-            if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4) upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+            var (x0, y0, x1, y1, visible) = image.InkBounds();
+            if (visible > 0)
+            {
+                (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
+                if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4)
+                {
+                    upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+                    image.Dispose();
+                }
+                else (x0, y0) = (0, 0);
+            }
             else (x0, y0) = (0, 0);
+            return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
         }
-        else (x0, y0) = (0, 0);
-        return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
+        catch
+        {
+            image.Dispose();
+            upload.Dispose();
+            throw;
+        }
     }
 
     private Texture2D Upload(Prepared prepared)
@@ -377,7 +424,7 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
+    /// <summary>An image as it will be uploaded, and what the cache will know of its texture; whoever uploads it frees it.</summary>
     internal sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
@@ -410,7 +457,7 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - Math.Max(entry.LastUsed, entry.Wanted) <= KeepUnusedFrames) _droppedBrief.Add(key);
+            if (_frame - Math.Max(entry.LastUsed, entry.Wanted) <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
             Unload(entry.Texture);
             _entries.Remove(key);
         }
@@ -436,8 +483,9 @@ public sealed class TextureCache : IDisposable
         if (done is null) return;
         foreach (var (key, job) in done)
         {
+            var ready = job.Take();
             ForgetAhead(key);
-            if (job.Take() is { } ready) Keep(key, ready, ahead: true, soon: true);
+            if (ready is not null) Keep(key, ready, ahead: true, soon: true);
             // Made again where it is drawn, where the fault is said.
             else _failed.Add(key);
         }
@@ -445,36 +493,28 @@ public sealed class TextureCache : IDisposable
 
     private const long SoonUploadBytes = 1 << 20;
 
-    private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
+    private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
-    private const int SceneSettledFrames = 45, QuietFrames = 10;
-    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
-    private const long MostHeldBytes = 6 << 20;
+    private const int SceneSettledFrames = 45;
 
     private bool Settling => _sceneFrame >= 0 && _frame - _sceneFrame <= SceneSettledFrames;
 
-    /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
+    /// <summary>A new scene began: what its first frames leave behind is let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
 
     /// <summary>
-    /// The pixels now live in the textures, but their arrays outlive several young collections
-    /// while they are rasterised, and the old generation and the large object heap are collected
-    /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
-    /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
-    /// their end; later, once nothing has been made for a few frames, so the pause does not land
-    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
-    /// first frame of it that made none.
+    /// A scene's first frames build it and make most of its textures at once, leaving megabytes of
+    /// garbage that the old generation would hold for minutes in a game allocating little. It is
+    /// collected and given back at once (a pause of a few milliseconds) in those frames, before
+    /// anyone counts them: after a frame that uploaded a lot and at their end. Later frames need
+    /// no such pause: pixels live outside the collector's heap and are freed at their upload.
     /// </summary>
     private void LetGoOfPixels()
     {
-        if (_uploadedThisFrame > 0) _lastUploadFrame = _frame;
         _uploadedSinceCollection += _uploadedThisFrame;
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
-            ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
-              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
+            && (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes));
         if (due)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -493,17 +533,10 @@ public sealed class TextureCache : IDisposable
             if (!job.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the pictures-ahead worker never got to a job");
     }
 
-    /// <summary>Whether the worker still has pictures to make.</summary>
-    private bool Making()
-    {
-        foreach (var job in _ahead.Values)
-            if (!job.IsDone) return true;
-        return false;
-    }
-
     public void Dispose()
     {
         _worker?.Dispose();
+        foreach (var job in _ahead.Values) job.Drop();
         _ahead.Clear();
         AheadBytes = SoonBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);

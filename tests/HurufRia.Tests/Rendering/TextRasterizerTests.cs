@@ -128,7 +128,7 @@ public class TextRasterizerTests
         string[] texts = ["Huruf Jawi ڤ", "ڤاڠݢيل كوچيڠ", "Selamat datang", "ba ب", "Kucing", "چ ڠ ڤ ݢ ڽ ۏ"];
         var styles = new[] { TextStyle.White(40), TextStyle.White(56) with { Bold = true } };
         var jobs = (from t in texts from s in styles select (Text: t, Style: s)).ToArray();
-        var alone = jobs.Select(j => Text.RasterizeInBox(j.Text, j.Style, 420, 120).Pixels).ToArray();
+        var alone = jobs.Select(j => Pixels(j.Text, j.Style)).ToArray();
 
         using var start = new Barrier(2);
         var made = new byte[2][][];
@@ -140,7 +140,7 @@ public class TextRasterizerTests
             for (int i = 0; i < made[t].Length; i++)
             {
                 var j = jobs[t == 0 ? i % jobs.Length : jobs.Length - 1 - i % jobs.Length];
-                made[t][i] = Text.RasterizeInBox(j.Text, j.Style, 420, 120).Pixels;
+                made[t][i] = Pixels(j.Text, j.Style);
             }
         })).ToArray();
         foreach (var t in threads) t.Start();
@@ -152,6 +152,12 @@ public class TextRasterizerTests
                 int k = t == 0 ? i % jobs.Length : jobs.Length - 1 - i % jobs.Length;
                 Assert.True(alone[k].AsSpan().SequenceEqual(made[t][i]), $"'{jobs[k].Text}' made on thread {t}, turn {i / jobs.Length}, differs");
             }
+
+        static byte[] Pixels(string text, TextStyle style)
+        {
+            using var image = Text.RasterizeInBox(text, style, 420, 120);
+            return image.Pixels.ToArray();
+        }
     }
 
     private static (int Left, int Right) InkColumns(RgbaImage image)
