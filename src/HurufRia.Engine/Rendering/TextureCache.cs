@@ -195,6 +195,9 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
+    /// <summary>A picture's own size once it has been read (its first texture reads it), else null.</summary>
+    internal SkiaSharp.SKSize? LoadedSize(string path) => _svg.LoadedSize(path);
+
     public Texture2D Picture(string path, int width, int height) =>
         Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
 
