@@ -198,9 +198,20 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         float k = RasterSize.Factor(width, height);
         int pw = Math.Max(1, (int)MathF.Ceiling(width * k)), ph = Math.Max(1, (int)MathF.Ceiling(height * k));
         float r = radius * k, l = lip * k;
-        var key = FormattableString.Invariant($"panel r{r:0.#} lip{l:0.#} {(pressed ? "down" : "up")}");
-        return Shape(key, pw, ph, () => ShapeRasterizer.Panel(pw, ph, r, l, pressed));
+        // Every button asks every frame: its key is written once, its drawing only when not made yet.
+        if (!_panelKeys.TryGetValue((r, l, pressed), out var key))
+        {
+            if (_panelKeys.Count >= 256) _panelKeys.Clear();
+            _panelKeys[(r, l, pressed)] = key = FormattableString.Invariant($"panel r{r:0.#} lip{l:0.#} {(pressed ? "down" : "up")}");
+        }
+        if (cache.Used(new TextureKey(TextureKind.Shape, key, pw, ph), out var made)) return Made(made, TextureKind.Shape);
+        return Shape(key, pw, ph, PanelMaker(pw, ph, r, l, pressed));
     }
+
+    private readonly Dictionary<(float, float, bool), string> _panelKeys = new();
+
+    private static Func<RgbaImage> PanelMaker(int width, int height, float radius, float lip, bool pressed) =>
+        () => ShapeRasterizer.Panel(width, height, radius, lip, pressed);
 
     public void Quad(Raster raster, Vector2 centre, float width, float height, float rotation, bool flipX, Color tint)
     {

@@ -171,22 +171,36 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
-    public Texture2D Picture(string path, int width, int height) =>
-        Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
+    // Pictures and labels are asked for every frame they show: what makes one is written only
+    // when it is not made yet, so a frame of cached textures makes no closures.
+    public Texture2D Picture(string path, int width, int height)
+    {
+        var key = new TextureKey(TextureKind.Picture, path, width, height);
+        return Used(key, out var texture) ? texture : Get(key, PictureMaker(path, width, height));
+    }
+
+    private Func<RgbaImage> PictureMaker(string path, int width, int height) => () => _svg.Rasterize(path, width, height);
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
     public Texture2D Label(string text, TextStyle style, int width, int height)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); });
+        var key = new TextureKey(TextureKind.Text, text, width, height, style);
+        return Used(key, out var texture) ? texture : Get(key, LabelMaker(text, style, width, height));
     }
+
+    private Func<RgbaImage> LabelMaker(string text, TextStyle style, int width, int height) =>
+        () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); };
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => { lock (_textLock) return _text.Rasterize(text, style); });
+        var key = new TextureKey(TextureKind.Text, text, 0, 0, style);
+        return Used(key, out var texture) ? texture : Get(key, TightLabelMaker(text, style));
     }
+
+    private Func<RgbaImage> TightLabelMaker(string text, TextStyle style) => () => { lock (_textLock) return _text.Rasterize(text, style); };
 
     /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>), shaped under the same lock as labels are.</summary>
     public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
@@ -199,17 +213,15 @@ public sealed class TextureCache : IDisposable
     private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };
 
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
-    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
-        Get(new TextureKey(TextureKind.Shape, description, width, height), rasterize);
+    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize)
+    {
+        var key = new TextureKey(TextureKind.Shape, description, width, height);
+        return Used(key, out var texture) ? texture : Get(key, rasterize);
+    }
 
     public Texture2D Get(TextureKey key, Func<RgbaImage> rasterize)
     {
-        if (_entries.TryGetValue(key, out var entry))
-        {
-            if (entry.LastUsed != _frame) entry.FramesUsed++;
-            entry.LastUsed = _frame;
-            return entry.Texture;
-        }
+        if (Used(key, out var made)) return made;
         if (_ahead.TryGetValue(key, out var job))
         {
             if (Ahead) return Missing(key);
@@ -242,6 +254,20 @@ public sealed class TextureCache : IDisposable
             return Missing(key);
         }
         return Keep(key, Prepare(rasterize()), ahead: false);
+    }
+
+    /// <summary>The texture when it is made already, counted as used this frame as <see cref="Get"/> counts it.</summary>
+    public bool Used(TextureKey key, out Texture2D texture)
+    {
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            texture = default;
+            return false;
+        }
+        if (entry.LastUsed != _frame) entry.FramesUsed++;
+        entry.LastUsed = _frame;
+        texture = entry.Texture;
+        return true;
     }
 
     private Texture2D Missing(TextureKey key)
