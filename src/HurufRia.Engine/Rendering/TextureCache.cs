@@ -15,13 +15,14 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<TextureKey, Func<Prepared>> _queued = new();
     private readonly HashSet<TextureKey> _neededNow = new();
     private readonly Dictionary<TextureKey, AheadJob> _ahead = new();
-    private readonly Lock _textLock = new();
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
-    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
-    // squash), kept the full time from then on rather than rasterised at every turn.
-    private readonly HashSet<TextureKey> _droppedBrief = new();
+    // Brief textures unloaded early, with the frame each was last drawn in: one asked for again
+    // within the usual keeping time is a size that comes back (a pulse, a squash), kept the full
+    // time from then on rather than rasterised at every turn. One that comes back later, a quiz's
+    // card popping in through the same sizes every round, would not have been kept that long anyway.
+    private readonly Dictionary<TextureKey, long> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -51,8 +52,8 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// The most pixels, in bytes, asked for ahead and not yet drawn. Beyond it a picture is not made
-    /// ahead: the frame that draws it makes it. Waiting pixels outlive young collections and pile up
-    /// in the old generation until the next full one, so a card pop-in's worth costs megabytes.
+    /// ahead: the frame that draws it makes it. Waiting pixels are memory held beside the textures
+    /// still drawn, so a card pop-in's worth costs megabytes at a round's busiest moment.
     /// </summary>
     public long AheadCapBytes { get; init; } = DefaultAheadCapBytes;
 
@@ -60,6 +61,13 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>The pixels, in bytes, asked for ahead and not yet drawn (the size each key says).</summary>
     public long AheadBytes { get; private set; }
+
+    /// <summary>
+    /// Of the pixels asked for ahead, those wanted soon rather than by the next frame. They are held
+    /// to the same cap on their own, so a round being made ahead never keeps the next frame's pictures
+    /// from the worker.
+    /// </summary>
+    public long SoonBytes { get; private set; }
 
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }
@@ -83,6 +91,13 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public bool Ahead { get; set; }
 
+    /// <summary>
+    /// While set, a texture not made yet is handed to the worker as wanted soon (something about to
+    /// be shown), behind what the next frame wants, and uploaded once made; one made already is
+    /// kept as long as it is asked for so. Nothing is drawn and nothing waits.
+    /// </summary>
+    public bool Soon { get; set; }
+
     public int QueuedCount => _queued.Count;
 
     /// <summary>Of the queued textures, those a frame cannot be drawn without (the rest would land off the screen).</summary>
@@ -100,8 +115,31 @@ public sealed class TextureCache : IDisposable
     /// <summary>How many textures were handed to the worker (some never drawn: a size a tween turned back from).</summary>
     public int AskedAheadCount { get; private set; }
 
+    /// <summary>For probes: the time frames spent making the textures they lacked, and of it, waiting for ones the worker was making.</summary>
+    public TimeSpan MakingTime => TimeSpan.FromTicks(_makingTicks);
+
+    /// <inheritdoc cref="MakingTime"/>
+    public TimeSpan WaitingTime => TimeSpan.FromTicks(Interlocked.Read(ref _waitingTicks));
+
+    private long _makingTicks, _waitingTicks;
+
+    /// <summary>For probes: jobs asked for ahead that a frame needed before the worker began them, so made them itself.</summary>
+    public int TakenOverCount => _takenOver;
+
+    private int _takenOver;
+
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
     internal Action<TextureKey, bool>? Made { get; init; }
+
+    /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
+    internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
+
+    private Prepared Prepare(TextureKey key, Func<RgbaImage> rasterize)
+    {
+        var image = rasterize();
+        Rasterized?.Invoke(key, image);
+        return Prepare(image);
+    }
 
     /// <summary>The key a texture of this cache was made for.</summary>
     internal TextureKey? Key(Texture2D texture)
@@ -139,6 +177,7 @@ public sealed class TextureCache : IDisposable
         _queued.Clear();
         _neededNow.Clear();
         if (work.Count == 0) return 0;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var images = new Prepared?[work.Count];
         // Cutting an image to its ink and finding its flat parts take a few milliseconds for a big
         // picture: done where it is rasterised, off the frame's thread for pictures.
@@ -154,19 +193,32 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < work.Count; i++)
             if (work[i].Key.Kind == TextureKind.Text) Make(i);
         pictures.Wait();
+        _makingTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
 
         int made = 0;
-        for (int i = 0; i < work.Count; i++)
+        try
         {
-            if (images[i] is not { } image)
+            for (int i = 0; i < work.Count; i++)
             {
-                _failed.Add(work[i].Key);
-                continue;
+                if (images[i] is not { } image)
+                {
+                    _failed.Add(work[i].Key);
+                    continue;
+                }
+                images[i] = null;
+                if (_entries.ContainsKey(work[i].Key))
+                {
+                    image.Image.Dispose();
+                    continue;
+                }
+                made++;
+                Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
             }
-            if (_entries.ContainsKey(work[i].Key)) continue;
-            made++;
-            Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
-            images[i] = null;
+        }
+        finally
+        {
+            // An upload that threw leaves the rest of the batch to be freed here.
+            foreach (var left in images) left?.Image.Dispose();
         }
         return made;
     }
@@ -190,7 +242,7 @@ public sealed class TextureCache : IDisposable
     }
 
     private Func<RgbaImage> LabelMaker(string text, TextStyle style, int width, int height) =>
-        () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); };
+        () => _text.RasterizeInBox(text, style, width, height);
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
@@ -200,13 +252,11 @@ public sealed class TextureCache : IDisposable
         return Used(key, out var texture) ? texture : Get(key, TightLabelMaker(text, style));
     }
 
-    private Func<RgbaImage> TightLabelMaker(string text, TextStyle style) => () => { lock (_textLock) return _text.Rasterize(text, style); };
+    private Func<RgbaImage> TightLabelMaker(string text, TextStyle style) => () => _text.Rasterize(text, style);
 
-    /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>), shaped under the same lock as labels are.</summary>
-    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
-    {
-        lock (_textLock) return Rendering.LabelInk.Measure(_text, text, style, width, height);
-    }
+    /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>).</summary>
+    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height) =>
+        Rendering.LabelInk.Measure(_text, text, style, width, height);
 
     // A font size worked out through the window's scale differs in its last bits from frame to
     // frame (51.2 and 51.199997); to the nearest 1/16 px they are one texture, not two.
@@ -224,36 +274,48 @@ public sealed class TextureCache : IDisposable
         if (Used(key, out var made)) return made;
         if (_ahead.TryGetValue(key, out var job))
         {
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
             if (job.IsDone || !Deferring)
             {
+                var ready = Taken(job);
                 ForgetAhead(key);
-                if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
+                if (ready is not null) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
             }
             else
             {
-                _queued.TryAdd(key, () => job.Take() ?? throw new RenderAssetException(key.Source, "could not be drawn"));
+                _queued.TryAdd(key, () => Taken(job) ?? throw new RenderAssetException(key.Source, "could not be drawn"));
                 return Missing(key);
             }
         }
         if (_failed.Contains(key))
         {
             // Made here, so the fault reaches the drawable that asked, which says it once.
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
         }
-        else if (Ahead)
+        else if (Ahead || Soon)
         {
-            MakeAhead(key, () => Prepare(rasterize()));
+            MakeAhead(key, () => Prepare(key, rasterize), soon: Soon);
             return Missing(key);
         }
         else if (Deferring)
         {
-            _queued.TryAdd(key, () => Prepare(rasterize()));
+            _queued.TryAdd(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
-        return Keep(key, Prepare(rasterize()), ahead: false);
+        return Keep(key, Prepare(key, rasterize), ahead: false);
+    }
+
+    private Prepared? Taken(AheadJob job)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool mine = job.Run();
+        if (mine) Interlocked.Increment(ref _takenOver);
+        bool wait = !mine && !job.IsDone;
+        var result = job.Take();
+        if (wait) Interlocked.Add(ref _waitingTicks, System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks);
+        return result;
     }
 
     /// <summary>The texture when it is made already, counted as used this frame as <see cref="Get"/> counts it.</summary>
@@ -264,8 +326,13 @@ public sealed class TextureCache : IDisposable
             texture = default;
             return false;
         }
-        if (entry.LastUsed != _frame) entry.FramesUsed++;
-        entry.LastUsed = _frame;
+        // Asked for soon is not drawn: it keeps the texture, but does not make it a long-lived one.
+        if (Soon) entry.Wanted = _frame;
+        else
+        {
+            if (entry.LastUsed != _frame) entry.FramesUsed++;
+            entry.LastUsed = _frame;
+        }
         texture = entry.Texture;
         return true;
     }
@@ -276,37 +343,44 @@ public sealed class TextureCache : IDisposable
         return default;
     }
 
-    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead)
+    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead, bool soon = false)
     {
         ForgetAhead(key);
         RasterizeCount++;
         if (ahead) MadeAheadCount++;
         Made?.Invoke(key, ahead);
-        _uploadedThisFrame += prepared.Image.Pixels.Length;
-        var texture = Upload(prepared);
-        _entries[key] = NewEntry(key, texture);
+        _uploadedThisFrame += prepared.Image.ByteCount;
+        Texture2D texture;
+        // The texture holds its own copy: the pixels are freed at once, upload or not.
+        try { texture = Upload(prepared); }
+        finally { prepared.Image.Dispose(); }
+        _entries[key] = NewEntry(key, texture, soon);
         return texture;
     }
 
     /// <summary>Hands a texture to the worker; what it makes waits, as pixels, for its first frame.</summary>
-    private void MakeAhead(TextureKey key, Func<Prepared> make)
+    private void MakeAhead(TextureKey key, Func<Prepared> make, bool soon = false)
     {
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
-        // their pixels die young, and nobody counts those frames.
-        if (Settling || AheadBytes + bytes > AheadCapBytes) return;
-        var job = new AheadJob(make, _frame, bytes);
+        // their pixels are freed at once, and nobody counts those frames.
+        if (Settling || (soon ? SoonBytes : AheadBytes - SoonBytes) + bytes > AheadCapBytes) return;
+        var job = new AheadJob(make, _frame, bytes, soon);
         AheadBytes += bytes;
+        if (soon) SoonBytes += bytes;
         AskedAheadCount++;
         _ahead[key] = job;
         (_worker ??= new AheadWorker()).Add(job);
     }
 
+    /// <summary>Lets go of a job; pixels it made and nobody took, or makes later, are freed.</summary>
     private bool ForgetAhead(TextureKey key)
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
+        if (job.Soon) SoonBytes -= job.Bytes;
+        job.Drop();
         return true;
     }
 
@@ -325,8 +399,12 @@ public sealed class TextureCache : IDisposable
         _ => (key.Width, key.Height),
     };
 
-    private Entry NewEntry(TextureKey key, Texture2D texture) =>
-        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
+    private Entry NewEntry(TextureKey key, Texture2D texture, bool soon = false)
+    {
+        bool recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames;
+        return soon ? new(texture) { LastUsed = _frame, Wanted = _frame, Recurs = recurs }
+                    : new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = recurs };
+    }
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -337,18 +415,32 @@ public sealed class TextureCache : IDisposable
     /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
     /// flat parts found.
     /// </summary>
+    /// <remarks>Takes the image over: it is freed here when cut, and also when anything here fails.</remarks>
     internal static Prepared Prepare(RgbaImage image)
     {
-        var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
-        if (visible > 0)
+        try
         {
-            (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
-            if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4) upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+            var (x0, y0, x1, y1, visible) = image.InkBounds();
+            if (visible > 0)
+            {
+                (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
+                if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4)
+                {
+                    upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+                    image.Dispose();
+                }
+                else (x0, y0) = (0, 0);
+            }
             else (x0, y0) = (0, 0);
+            return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
         }
-        else (x0, y0) = (0, 0);
-        return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
+        catch
+        {
+            image.Dispose();
+            upload.Dispose();
+            throw;
+        }
     }
 
     private Texture2D Upload(Prepared prepared)
@@ -358,7 +450,7 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
+    /// <summary>An image as it will be uploaded, and what the cache will know of its texture; whoever uploads it frees it.</summary>
     internal sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
@@ -370,18 +462,20 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once after each drawn frame: unloads what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        UploadSoon();
         _frame++;
         LetGoOfPixels();
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
         {
-            long unused = _frame - entry.LastUsed;
-            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
+            long unused = _frame - Math.Max(entry.LastUsed, entry.Wanted);
+            // One made for soon and not drawn yet waits the full time: the last card of a round is dealt a while after the first.
+            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed is > 0 and <= BriefUseFrames && !entry.Recurs))
                 (stale ??= new()).Add(key);
         }
         // Made ahead for a size the picture then never took (a tween that turned back): let go.
         foreach (var (key, job) in _ahead)
-            if (job.IsDone && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
+            if (job.IsDone && !job.Soon && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
         if (stale is null) return;
         // Keys only, and few: a scene's tweens leave a few hundred at most.
         if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
@@ -389,7 +483,7 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            if (_frame - Math.Max(entry.LastUsed, entry.Wanted) <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
             Unload(entry.Texture);
             _entries.Remove(key);
         }
@@ -397,36 +491,56 @@ public sealed class TextureCache : IDisposable
 
     private const int KeepAheadFrames = 20;
 
-    private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
+    /// <summary>
+    /// Pictures made for soon become textures as soon as they are made, so their pixels do not wait
+    /// in memory for a frame that may be a second away. A megabyte a frame at most: each upload is a
+    /// copy on this thread, and there is a second or so to spread them over.
+    /// </summary>
+    private void UploadSoon()
+    {
+        List<(TextureKey, AheadJob)>? done = null;
+        long bytes = 0;
+        foreach (var (key, job) in _ahead)
+        {
+            if (!job.Soon || !job.IsDone) continue;
+            (done ??= new()).Add((key, job));
+            if ((bytes += job.Bytes) >= SoonUploadBytes) break;
+        }
+        if (done is null) return;
+        foreach (var (key, job) in done)
+        {
+            var ready = job.Take();
+            ForgetAhead(key);
+            if (ready is not null) Keep(key, ready, ahead: true, soon: true);
+            // Made again where it is drawn, where the fault is said.
+            else _failed.Add(key);
+        }
+    }
+
+    private const long SoonUploadBytes = 1 << 20;
+
+    private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
-    private const int SceneSettledFrames = 45, QuietFrames = 10;
-    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
-    private const long MostHeldBytes = 6 << 20;
+    private const int SceneSettledFrames = 45;
 
     private bool Settling => _sceneFrame >= 0 && _frame - _sceneFrame <= SceneSettledFrames;
 
-    /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
+    /// <summary>A new scene began: what its first frames leave behind is let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
 
     /// <summary>
-    /// The pixels now live in the textures, but their arrays outlive several young collections
-    /// while they are rasterised, and the old generation and the large object heap are collected
-    /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
-    /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
-    /// their end; later, once nothing has been made for a few frames, so the pause does not land
-    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
-    /// first frame of it that made none.
+    /// A scene's first frames build it and make most of its textures at once, leaving megabytes of
+    /// garbage that the old generation would hold for minutes in a game allocating little. It is
+    /// collected and given back at once (a pause of a few milliseconds) in those frames, before
+    /// anyone counts them: after a frame that uploaded a lot and at their end. Later frames need
+    /// no such pause: pixels live outside the collector's heap and are freed at their upload.
     /// </summary>
     private void LetGoOfPixels()
     {
-        if (_uploadedThisFrame > 0) _lastUploadFrame = _frame;
         _uploadedSinceCollection += _uploadedThisFrame;
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
-            ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
-              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
+            && (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes));
         if (due)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -435,19 +549,22 @@ public sealed class TextureCache : IDisposable
         _uploadedThisFrame = 0;
     }
 
-    /// <summary>Whether the worker still has pictures to make.</summary>
-    private bool Making()
+    /// <summary>The keys of the textures held now.</summary>
+    internal IReadOnlyCollection<TextureKey> Keys => _entries.Keys;
+
+    /// <summary>For tests: waits until the worker has made everything asked of it so far.</summary>
+    internal void WaitForWorker()
     {
         foreach (var job in _ahead.Values)
-            if (!job.IsDone) return true;
-        return false;
+            if (!job.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the pictures-ahead worker never got to a job");
     }
 
     public void Dispose()
     {
         _worker?.Dispose();
+        foreach (var job in _ahead.Values) job.Drop();
         _ahead.Clear();
-        AheadBytes = 0;
+        AheadBytes = SoonBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }
@@ -458,6 +575,8 @@ public sealed class TextureCache : IDisposable
         public long LastUsed { get; set; }
         /// <summary>In how many frames it was drawn.</summary>
         public int FramesUsed { get; set; }
+        /// <summary>The last frame it was asked for as wanted soon (kept meanwhile, not counted as drawn).</summary>
+        public long Wanted { get; set; } = -1;
         /// <summary>Unloaded early once and asked for again: kept the full time.</summary>
         public bool Recurs { get; init; }
     }
