@@ -101,7 +101,7 @@ public sealed class TextureCache : IDisposable
     public int AskedAheadCount { get; private set; }
 
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
-    internal Action<TextureKey, bool>? Made { get; init; }
+    public Action<TextureKey, bool>? Made { get; set; }
 
     /// <summary>The key a texture of this cache was made for.</summary>
     internal TextureKey? Key(Texture2D texture)
