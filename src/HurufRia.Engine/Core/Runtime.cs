@@ -86,26 +86,61 @@ public sealed class Runtime
     /// snapshot taken now. The frame loop asks several times a frame, so this walks the tree with
     /// one list and one reused stack instead of an iterator and an array per object.
     /// </summary>
-    public IReadOnlyList<SceneObject> AllObjects()
+    public IReadOnlyList<SceneObject> AllObjects() => CollectObjects(new List<SceneObject>(lastObjectCount));
+
+    /// <summary>
+    /// The same snapshot written into a list the caller keeps (emptied first): the frame loop's
+    /// passes walk one list of their own rather than a new one each.
+    /// </summary>
+    internal List<SceneObject> CollectObjects(List<SceneObject> into)
     {
-        var all = new List<SceneObject>(lastObjectCount);
+        into.Clear();
         walk.Clear();
         for (var i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
         while (walk.Count > 0)
         {
             var t = walk.Pop();
-            all.Add(t.Owner);
+            into.Add(t.Owner);
             var children = t.Children;
             for (var i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
         }
-        lastObjectCount = all.Count;
-        return all;
+        lastObjectCount = into.Count;
+        return into;
     }
 
     private readonly Stack<Transform> walk = new();
     private int lastObjectCount = 64;
 
-    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+    public SceneObject? Find(string name)
+    {
+        for (var o = FirstObject(); o is not null; o = NextObject())
+            if (o.ActiveInHierarchy && o.Name == name) return Stop(o);
+        return null;
+    }
+
+    // A walk in hierarchy order that stops at the first it wants, for the look-ups scripts make
+    // every frame: no snapshot is needed, as nothing runs while it walks.
+    private SceneObject? FirstObject()
+    {
+        walk.Clear();
+        for (var i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
+        return NextObject();
+    }
+
+    private SceneObject? NextObject()
+    {
+        if (walk.Count == 0) return null;
+        var t = walk.Pop();
+        var children = t.Children;
+        for (var i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
+        return t.Owner;
+    }
+
+    private T Stop<T>(T found)
+    {
+        walk.Clear();
+        return found;
+    }
 
     /// <summary>
     /// The object at a path as <see cref="SceneObject.Path"/> writes it ("/Canvas/Answers/AnswerCard[2]");
@@ -143,10 +178,31 @@ public sealed class Runtime
 
     public IEnumerable<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag);
 
-    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (var o = FirstObject(); o is not null; o = NextObject())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T found) return Stop(found);
+        }
+        return null;
+    }
 
-    public IEnumerable<T> FindObjectsOfType<T>() where T : class =>
-        AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+    /// <summary>The components of type T on shown objects, in hierarchy order, as they are now.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        for (var o = FirstObject(); o is not null; o = NextObject())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T c) found.Add(c);
+        }
+        return found;
+    }
 
     /// <summary>Copies an object (or template) to the root at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)

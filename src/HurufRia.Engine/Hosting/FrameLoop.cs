@@ -50,7 +50,7 @@ public sealed class FrameLoop
             if (c.Started && StillLive(c)) rt.Guard(c, "LateUpdate", static c => c.CallLateUpdate());
 
         rt.Audio.Advance();
-        foreach (var o in rt.AllObjects())
+        foreach (var o in rt.CollectObjects(_objects))
         {
             if (!o.ActiveInHierarchy) continue;
             var components = o.Components;
@@ -73,7 +73,7 @@ public sealed class FrameLoop
     private List<Component> LiveComponents()
     {
         _live.Clear();
-        foreach (var o in rt.AllObjects())
+        foreach (var o in rt.CollectObjects(_objects))
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var components = o.Components;
@@ -84,4 +84,6 @@ public sealed class FrameLoop
     }
 
     private readonly List<Component> _live = new();
+    // The objects each pass walks: one list, filled afresh at the start of each.
+    private readonly List<SceneObject> _objects = new();
 }

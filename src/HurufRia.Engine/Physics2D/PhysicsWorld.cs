@@ -37,12 +37,25 @@ public sealed class PhysicsWorld
         return default;
     }
 
+    // The contact pass runs every frame: its colliders and pairs are gathered into lists and sets it keeps.
+    private HashSet<(Collider2D, Collider2D)> touchingNow = new();
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<SceneObject> objects = new();
+
     internal void DispatchContacts()
     {
-        var colliders = Live().ToArray();
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        for (var i = 0; i < colliders.Length; i++)
-            for (var j = i + 1; j < colliders.Length; j++)
+        colliders.Clear();
+        foreach (var o in rt.CollectObjects(objects))
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Collider2D { Enabled: true } c) colliders.Add(c);
+        }
+        var now = touchingNow;
+        now.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+            for (var j = i + 1; j < colliders.Count; j++)
             {
                 var a = colliders[i];
                 var b = colliders[j];
@@ -57,7 +70,7 @@ public sealed class PhysicsWorld
             Notify(a, b);
             Notify(b, a);
         }
-        touching = now;
+        (touching, touchingNow) = (now, touching);
     }
 
     private void Notify(Collider2D self, Collider2D other)
