@@ -30,7 +30,12 @@ internal static class BareLoop
             for (int i = 0; i < quads.Count; i++)
             {
                 var (w, h) = RasterSize.Pixels(quads[i].Size.X, quads[i].Size.Y);
-                textures.Add(RaylibTextures.Upload(svg.Rasterize(svgFiles[i % svgFiles.Count], w, h)));
+                using var image = svg.Rasterize(svgFiles[i % svgFiles.Count], w, h);
+                // A plain program's pixels are a managed array, garbage once uploaded, as this loop's
+                // always were: one is made here too, so the bare figure every build is set against
+                // stays what it was.
+                GC.KeepAlive(image.Pixels.ToArray());
+                textures.Add(RaylibTextures.Upload(image));
             }
         }
         var run = new FrameRun();

@@ -20,7 +20,8 @@ internal static class BareStart
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.SetTargetFPS(60);
         using var svg = new SvgRasterizer();
-        var texture = RaylibTextures.Upload(svg.Rasterize(Path.Combine(content, "pictures", "characters", "cat.svg"), 300, 300));
+        Texture2D texture;
+        using (var cat = svg.Rasterize(Path.Combine(content, "pictures", "characters", "cat.svg"), 300, 300)) texture = RaylibTextures.Upload(cat);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(142, 216, 248, 255));
         Raylib.DrawTexture(texture, 490, 210, Color.White);

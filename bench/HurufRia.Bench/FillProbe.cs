@@ -55,7 +55,7 @@ internal static partial class FillProbe
         {
             var parts = item.Split(':');
             var (w, h) = (int.Parse(parts[1]), int.Parse(parts[2]));
-            var image = svg.Rasterize(Path.Combine(content, parts[0]), w, h);
+            using var image = svg.Rasterize(Path.Combine(content, parts[0]), w, h);
             var sw = Stopwatch.StartNew();
             var areas = FlatAreas.Find(image);
             var ms = sw.Elapsed.TotalMilliseconds;
@@ -90,7 +90,7 @@ internal static partial class FillProbe
             for (int i = 0; i < quads.Count; i++)
             {
                 var (pw, ph) = RasterSize.Pixels(quads[i].Size.X, quads[i].Size.Y);
-                var image = svg.Rasterize(svgs[i % svgs.Length], pw, ph);
+                using var image = svg.Rasterize(svgs[i % svgs.Length], pw, ph);
                 if (flags.Contains("premul")) Premultiply(image);
                 var t = RaylibTextures.Upload(image);
                 if (flags.Contains("bgra")) UploadBgra(t.Id, image);
@@ -103,7 +103,10 @@ internal static partial class FillProbe
         if (flags.Contains("colouronly")) shader = Raylib.LoadShaderFromMemory(null, ColourOnly);
         RenderTexture2D target = default;
         if (flags.Contains("target")) target = ColourTarget(w, h);
-        if (flags.Contains("bgratarget")) UploadBgra(target.Texture.Id, new RgbaImage(w, h, new byte[w * h * 4]));
+        if (flags.Contains("bgratarget")) {
+            using var clear = new RgbaImage(w, h);
+            UploadBgra(target.Texture.Id, clear);
+        }
         var stamps = new List<long>();
         TimeSpan cpu0 = default;
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
@@ -152,7 +155,7 @@ internal static partial class FillProbe
 
     private static unsafe void UploadBgra(uint id, RgbaImage image)
     {
-        var p = (byte[])image.Pixels.Clone();
+        var p = image.Pixels.ToArray();
         for (int i = 0; i < p.Length; i += 4) (p[i], p[i + 2]) = (p[i + 2], p[i]);
         glBindTexture(0x0DE1, id);
         fixed (byte* d = p) glTexImage2D(0x0DE1, 0, 0x8058, image.Width, image.Height, 0, 0x80E1, 0x1401, d);

@@ -260,7 +260,7 @@ internal static class WeakMachineBench
                     AllocationTicks.Frame = stamps.Count;
                     if (stamps.Count == frames - 1) KeepSmaps(resultFile);
                     if (Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null && (stamps.Count <= 12 || stamps.Count % 30 == 0 || Environment.GetEnvironmentVariable("WEAK_MEMORY") == "all"))
-                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} (ahead {r.Cache.MadeAheadCount} of {r.Cache.AskedAheadCount} asked) textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB)");
+                        Console.Error.WriteLine($"frame {stamps.Count}: {MemoryLine()} rasters {r.Cache.RasterizeCount} (ahead {r.Cache.MadeAheadCount} of {r.Cache.AskedAheadCount} asked) textures {r.Cache.Count} ({r.Cache.Bytes / 1e6:0.0} MB) pixels {HurufRia.Engine.Rendering.RgbaImage.LiveBytes / 1e6:0.0} MB (at most {HurufRia.Engine.Rendering.RgbaImage.MostLiveBytes / 1e6:0.0}, ahead {r.Cache.AheadBytes / 1e6:0.0})");
                     var stats = host.Renderer!.Stats;
                     if (stats.LayerRedraws != redraws && Environment.GetEnvironmentVariable("WEAK_MEMORY") is not null) Console.Error.WriteLine($"layer redrawn before frame {stamps.Count - 1}");
                     redraws = stats.LayerRedraws;

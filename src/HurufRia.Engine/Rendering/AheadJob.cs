@@ -11,7 +11,9 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
 
     private int _taken;
     private readonly ManualResetEventSlim _done = new(false);
+    private readonly Lock _resultLock = new();
     private TextureCache.Prepared? _result;
+    private bool _dropped;
 
     /// <summary>The frame it was asked for in.</summary>
     public long Asked { get; } = asked;
@@ -22,9 +24,19 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
     public void Run()
     {
         if (Interlocked.Exchange(ref _taken, 1) != 0) return;
-        try { _result = make(); }
-        catch (Exception) { _result = null; }
-        finally { _done.Set(); }
+        TextureCache.Prepared? made = null;
+        try { made = make(); }
+        catch (Exception) { made = null; }
+        finally
+        {
+            lock (_resultLock)
+            {
+                // Dropped while it was being made: nobody will take these pixels.
+                if (_dropped) made?.Image.Dispose();
+                else _result = made;
+            }
+            _done.Set();
+        }
     }
 
     /// <summary>The pixels, made here if no thread has begun them, or waited for; null when they could not be made.</summary>
@@ -33,8 +45,26 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
         Run();
         _done.Wait();
         // Handed on once: the job is not what keeps the pixels alive after their upload.
-        var result = _result;
-        _result = null;
-        return result;
+        lock (_resultLock)
+        {
+            var result = _result;
+            _result = null;
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// Nobody will take the pixels: those made are freed, those being made are freed when done,
+    /// and a job not begun is never begun. After <see cref="Take"/> it has nothing left to free.
+    /// </summary>
+    public void Drop()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) == 0) _done.Set();
+        lock (_resultLock)
+        {
+            _dropped = true;
+            _result?.Image.Dispose();
+            _result = null;
+        }
     }
 }

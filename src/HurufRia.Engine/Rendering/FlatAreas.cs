@@ -279,7 +279,7 @@ public sealed class FlatAreas
         }
     }
 
-    private static uint Texel(byte[] px, int i)
+    private static uint Texel(ReadOnlySpan<byte> px, int i)
     {
         byte a = px[i + 3];
         return a == 0 ? Clear : a == 255 ? 0xFF000000u | px[i] | (uint)px[i + 1] << 8 | (uint)px[i + 2] << 16 : Mixed;

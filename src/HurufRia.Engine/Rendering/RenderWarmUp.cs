@@ -23,8 +23,8 @@ public static class RenderWarmUp
         try
         {
             var text = new TextRasterizer(fonts);
-            text.Rasterize("Huruf ب", TextStyle.White(16));
-            text.Rasterize("Huruf ب", TextStyle.White(16) with { Bold = true });
+            text.Rasterize("Huruf ب", TextStyle.White(16)).Dispose();
+            text.Rasterize("Huruf ب", TextStyle.White(16) with { Bold = true }).Dispose();
         }
         catch (Exception)
         {

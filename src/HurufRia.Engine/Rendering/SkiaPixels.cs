@@ -7,27 +7,30 @@ internal static class SkiaPixels
 {
     public static RgbaImage Render(int width, int height, Action<SKCanvas> draw)
     {
-        // Skia can only draw into premultiplied pixels; the conversion happens on read-back.
-        var drawInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(drawInfo);
-        using (var canvas = new SKCanvas(bitmap))
+        // Skia can only draw into premultiplied pixels. It draws straight into the image's own
+        // memory, which is then turned to straight alpha where it lies: each pixel is read before
+        // it is written back, so no second buffer of the picture's size is needed.
+        var image = RgbaImage.Unfilled(width, height);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            draw(canvas);
-            canvas.Flush();
-        }
-
-        var pixels = new byte[width * height * 4];
-        var readInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var pixmap = bitmap.PeekPixels();
-        unsafe
-        {
-            fixed (byte* p = pixels)
+            var drawInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var surface = SKSurface.Create(drawInfo, image.Address, width * 4)
+                ?? throw new InvalidOperationException($"Skia could not draw into a {width}x{height} image"))
             {
-                if (!pixmap.ReadPixels(readInfo, (IntPtr)p, width * 4, 0, 0))
-                    throw new InvalidOperationException("Skia could not read back the drawn pixels");
+                surface.Canvas.Clear(SKColors.Transparent);
+                draw(surface.Canvas);
+                surface.Flush();
             }
+            var readInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var drawn = new SKPixmap(drawInfo, image.Address, width * 4);
+            if (!drawn.ReadPixels(readInfo, image.Address, width * 4, 0, 0))
+                throw new InvalidOperationException("Skia could not read back the drawn pixels");
+            return image;
         }
-        return new RgbaImage(width, height, pixels);
+        catch
+        {
+            image.Dispose();
+            throw;
+        }
     }
 }

@@ -19,9 +19,11 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
-    // Brief textures unloaded early: one asked for again is a size that comes back (a pulse, a
-    // squash), kept the full time from then on rather than rasterised at every turn.
-    private readonly HashSet<TextureKey> _droppedBrief = new();
+    // Brief textures unloaded early, with the frame each was last drawn in: one asked for again
+    // within the usual keeping time is a size that comes back (a pulse, a squash), kept the full
+    // time from then on rather than rasterised at every turn. One that comes back later, a quiz's
+    // card popping in through the same sizes every round, would not have been kept that long anyway.
+    private readonly Dictionary<TextureKey, long> _droppedBrief = new();
     private readonly SvgRasterizer _svg;
     private readonly TextRasterizer _text;
     private readonly Func<RgbaImage, Texture2D> _upload;
@@ -51,8 +53,8 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// The most pixels, in bytes, asked for ahead and not yet drawn. Beyond it a picture is not made
-    /// ahead: the frame that draws it makes it. Waiting pixels outlive young collections and pile up
-    /// in the old generation until the next full one, so a card pop-in's worth costs megabytes.
+    /// ahead: the frame that draws it makes it. Waiting pixels are memory held beside the textures
+    /// still drawn, so a card pop-in's worth costs megabytes at a round's busiest moment.
     /// </summary>
     public long AheadCapBytes { get; init; } = DefaultAheadCapBytes;
 
@@ -102,6 +104,16 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
     public Action<TextureKey, bool>? Made { get; set; }
+
+    /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
+    internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
+
+    private Prepared Prepare(TextureKey key, Func<RgbaImage> rasterize)
+    {
+        var image = rasterize();
+        Rasterized?.Invoke(key, image);
+        return Prepare(image);
+    }
 
     /// <summary>The key a texture of this cache was made for.</summary>
     internal TextureKey? Key(Texture2D texture)
@@ -156,17 +168,29 @@ public sealed class TextureCache : IDisposable
         pictures.Wait();
 
         int made = 0;
-        for (int i = 0; i < work.Count; i++)
+        try
         {
-            if (images[i] is not { } image)
+            for (int i = 0; i < work.Count; i++)
             {
-                _failed.Add(work[i].Key);
-                continue;
+                if (images[i] is not { } image)
+                {
+                    _failed.Add(work[i].Key);
+                    continue;
+                }
+                images[i] = null;
+                if (_entries.ContainsKey(work[i].Key))
+                {
+                    image.Image.Dispose();
+                    continue;
+                }
+                made++;
+                Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
             }
-            if (_entries.ContainsKey(work[i].Key)) continue;
-            made++;
-            Keep(work[i].Key, image, ahead: _ahead.ContainsKey(work[i].Key));
-            images[i] = null;
+        }
+        finally
+        {
+            // An upload that threw leaves the rest of the batch to be freed here.
+            foreach (var left in images) left?.Image.Dispose();
         }
         return made;
     }
@@ -215,8 +239,9 @@ public sealed class TextureCache : IDisposable
             if (Ahead) return Missing(key);
             if (job.IsDone || !Deferring)
             {
+                var ready = job.Take();
                 ForgetAhead(key);
-                if (job.Take() is { } ready) return Keep(key, ready, ahead: true);
+                if (ready is not null) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
                 _failed.Add(key);
             }
@@ -233,15 +258,15 @@ public sealed class TextureCache : IDisposable
         }
         else if (Ahead)
         {
-            MakeAhead(key, () => Prepare(rasterize()));
+            MakeAhead(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
         else if (Deferring)
         {
-            _queued.TryAdd(key, () => Prepare(rasterize()));
+            _queued.TryAdd(key, () => Prepare(key, rasterize));
             return Missing(key);
         }
-        return Keep(key, Prepare(rasterize()), ahead: false);
+        return Keep(key, Prepare(key, rasterize), ahead: false);
     }
 
     private Texture2D Missing(TextureKey key)
@@ -256,8 +281,11 @@ public sealed class TextureCache : IDisposable
         RasterizeCount++;
         if (ahead) MadeAheadCount++;
         Made?.Invoke(key, ahead);
-        _uploadedThisFrame += prepared.Image.Pixels.Length;
-        var texture = Upload(prepared);
+        _uploadedThisFrame += prepared.Image.ByteCount;
+        Texture2D texture;
+        // The texture holds its own copy: the pixels are freed at once, upload or not.
+        try { texture = Upload(prepared); }
+        finally { prepared.Image.Dispose(); }
         _entries[key] = NewEntry(key, texture);
         return texture;
     }
@@ -268,7 +296,7 @@ public sealed class TextureCache : IDisposable
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
-        // their pixels die young, and nobody counts those frames.
+        // their pixels are freed at once, and nobody counts those frames.
         if (Settling || AheadBytes + bytes > AheadCapBytes) return;
         var job = new AheadJob(make, _frame, bytes);
         AheadBytes += bytes;
@@ -277,10 +305,12 @@ public sealed class TextureCache : IDisposable
         (_worker ??= new AheadWorker()).Add(job);
     }
 
+    /// <summary>Lets go of a job; pixels it made and nobody took, or makes later, are freed.</summary>
     private bool ForgetAhead(TextureKey key)
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
+        job.Drop();
         return true;
     }
 
@@ -300,7 +330,7 @@ public sealed class TextureCache : IDisposable
     };
 
     private Entry NewEntry(TextureKey key, Texture2D texture) =>
-        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key) };
+        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames };
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -311,18 +341,32 @@ public sealed class TextureCache : IDisposable
     /// when that saves a fifth of it or more (a picture's clear corners, a label's box), with its
     /// flat parts found.
     /// </summary>
+    /// <remarks>Takes the image over: it is freed here when cut, and also when anything here fails.</remarks>
     internal static Prepared Prepare(RgbaImage image)
     {
-        var (x0, y0, x1, y1, visible) = image.InkBounds();
         var upload = image;
-        if (visible > 0)
+        try
         {
-            (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
-            if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4) upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+            var (x0, y0, x1, y1, visible) = image.InkBounds();
+            if (visible > 0)
+            {
+                (x0, y0, x1, y1) = (Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(image.Width, x1 + 1), Math.Min(image.Height, y1 + 1));
+                if ((long)(x1 - x0) * (y1 - y0) * 5 <= (long)image.Width * image.Height * 4)
+                {
+                    upload = image.Crop(x0, y0, x1 - x0, y1 - y0);
+                    image.Dispose();
+                }
+                else (x0, y0) = (0, 0);
+            }
             else (x0, y0) = (0, 0);
+            return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
         }
-        else (x0, y0) = (0, 0);
-        return new Prepared(upload, new TextureInfo(image.Width, image.Height, x0, y0, 1f - (float)visible / (upload.Width * upload.Height), FlatAreas.Find(upload)));
+        catch
+        {
+            image.Dispose();
+            upload.Dispose();
+            throw;
+        }
     }
 
     private Texture2D Upload(Prepared prepared)
@@ -332,7 +376,7 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>An image as it will be uploaded, and what the cache will know of its texture.</summary>
+    /// <summary>An image as it will be uploaded, and what the cache will know of its texture; whoever uploads it frees it.</summary>
     internal sealed record Prepared(RgbaImage Image, TextureInfo Info);
 
     private void Unload(Texture2D texture)
@@ -363,7 +407,7 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief.Add(key);
+            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
             Unload(entry.Texture);
             _entries.Remove(key);
         }
@@ -371,36 +415,28 @@ public sealed class TextureCache : IDisposable
 
     private const int KeepAheadFrames = 20;
 
-    private long _uploadedThisFrame, _uploadedSinceCollection, _lastUploadFrame;
+    private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
-    private const int SceneSettledFrames = 45, QuietFrames = 10;
-    // A long run of new pictures (a round dealt card by card) is not waited out past this much.
-    private const long MostHeldBytes = 6 << 20;
+    private const int SceneSettledFrames = 45;
 
     private bool Settling => _sceneFrame >= 0 && _frame - _sceneFrame <= SceneSettledFrames;
 
-    /// <summary>A new scene began: the textures of its first frames are let go of together (see <see cref="LetGoOfPixels"/>).</summary>
+    /// <summary>A new scene began: what its first frames leave behind is let go of together (see <see cref="LetGoOfPixels"/>).</summary>
     public void SceneChanged() => _sceneFrame = _frame;
 
     /// <summary>
-    /// The pixels now live in the textures, but their arrays outlive several young collections
-    /// while they are rasterised, and the old generation and the large object heap are collected
-    /// seldom in a game allocating little: a scene's worth is tens of megabytes held for nothing.
-    /// They are all collected and given back at once (a pause of a few milliseconds): in a scene's
-    /// first, busy frames, before anyone counts them, after a frame that uploaded a lot and at
-    /// their end; later, once nothing has been made for a few frames, so the pause does not land
-    /// on a new round's busy frames, or, when a long run of new pictures has left a lot, in the
-    /// first frame of it that made none.
+    /// A scene's first frames build it and make most of its textures at once, leaving megabytes of
+    /// garbage that the old generation would hold for minutes in a game allocating little. It is
+    /// collected and given back at once (a pause of a few milliseconds) in those frames, before
+    /// anyone counts them: after a frame that uploaded a lot and at their end. Later frames need
+    /// no such pause: pixels live outside the collector's heap and are freed at their upload.
     /// </summary>
     private void LetGoOfPixels()
     {
-        if (_uploadedThisFrame > 0) _lastUploadFrame = _frame;
         _uploadedSinceCollection += _uploadedThisFrame;
         long sinceScene = _sceneFrame < 0 ? long.MaxValue : _frame - _sceneFrame;
         bool due = sinceScene <= SceneSettledFrames
-            ? _uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes)
-            : (_uploadedSinceCollection >= MostHeldBytes && _uploadedThisFrame == 0)
-              || (_uploadedSinceCollection >= LargeBatchBytes && _frame - _lastUploadFrame >= QuietFrames && !Making());
+            && (_uploadedThisFrame >= LargeBatchBytes || (sinceScene == SceneSettledFrames && _uploadedSinceCollection >= LargeBatchBytes));
         if (due)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -409,17 +445,10 @@ public sealed class TextureCache : IDisposable
         _uploadedThisFrame = 0;
     }
 
-    /// <summary>Whether the worker still has pictures to make.</summary>
-    private bool Making()
-    {
-        foreach (var job in _ahead.Values)
-            if (!job.IsDone) return true;
-        return false;
-    }
-
     public void Dispose()
     {
         _worker?.Dispose();
+        foreach (var job in _ahead.Values) job.Drop();
         _ahead.Clear();
         AheadBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);

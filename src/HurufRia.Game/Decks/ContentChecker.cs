@@ -160,7 +160,7 @@ internal sealed class ContentChecker
     {
         try
         {
-            pictures.Rasterize(file, 64, 64);
+            pictures.Rasterize(file, 64, 64).Dispose();
             return null;
         }
         catch (RenderAssetException e)

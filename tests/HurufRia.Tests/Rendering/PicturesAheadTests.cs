@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using HurufRia.Engine;
 using HurufRia.Engine.Rendering;
@@ -20,11 +21,13 @@ public sealed class PicturesAheadTests : IDisposable
     private uint _nextId = 1;
     /// <summary>Every texture made, and whether it had been asked for before a frame needed it.</summary>
     private readonly List<(TextureKey Key, bool Ahead)> _made = new();
+    /// <summary>Every image rasterised, on whichever thread: each must be freed by the time its cache is.</summary>
+    private readonly ConcurrentQueue<(TextureKey Key, RgbaImage Image)> _rasterized = new();
 
     private TextureCache NewCache(long aheadCapBytes = TextureCache.DefaultAheadCapBytes) => new(_svg, new TextRasterizer(TestFonts.Set),
         upload: image => new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height },
         unload: _ => { })
-    { Made = (key, ahead) => _made.Add((key, ahead)), AheadCapBytes = aheadCapBytes };
+    { Made = (key, ahead) => _made.Add((key, ahead)), AheadCapBytes = aheadCapBytes, Rasterized = (key, image) => _rasterized.Enqueue((key, image)) };
 
     /// <summary>Steps the world a frame and paints it as the window does, full screen.</summary>
     private sealed class Frames(Runtime runtime, HeadlessHost host, TextureCache cache, TextWriter? errors = null)
@@ -267,8 +270,40 @@ public sealed class PicturesAheadTests : IDisposable
         Assert.Empty(made.Where(m => !m.Ahead && m.Key.Width > full[m.Key.Source] / 2).Select(m => $"{Path.GetFileName(m.Key.Source)} {m.Key.Width}x{m.Key.Height}"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pixels_made_ahead_for_a_size_never_drawn_are_freed_when_they_go_stale_or_the_cache_goes(bool cacheGoes)
+    {
+        // Inked to its edges, so the image rasterised is the one that waits.
+        var path = Picture("block.svg", "<rect width='10' height='10' fill='#3a7'/>");
+        var (world, image) = Ball(path);
+        var cache = NewCache();
+        var frames = new Frames(world.Runtime, world.Host, cache);
+        // It grows until a size is asked for ahead of the frame that would draw it.
+        for (int f = 0; f < 2 || cache.AskedAheadCount == _made.Count(m => m.Ahead); f++)
+        {
+            Assert.True(f < 60, "a size asked for ahead");
+            image.Transform.LocalScale = new Vector3(0.5f + 0.1f * f, 0.5f + 0.1f * f, 1);
+            frames.Run();
+        }
+        // The ball stops short of the size made for its next frame, and the scene ends.
+        world.Runtime.Destroy(image.Owner);
+        cache.SceneChanged();
+        var waiting = () => _rasterized.Where(r => !_made.Any(m => m.Key == r.Key)).ToList();
+        Assert.True(SpinWait.SpinUntil(() => waiting().Count > 0, TimeSpan.FromSeconds(30)), "a size made ahead and never drawn");
+
+        if (cacheGoes) cache.Dispose();
+        else frames.RunUntil(() => waiting().All(r => r.Image.IsDisposed));
+
+        Assert.All(_rasterized, r => Assert.True(r.Image.IsDisposed, $"{r.Key.Width}x{r.Key.Height} freed"));
+        cache.Dispose();
+    }
+
     public void Dispose()
     {
+        // Every test's cache is gone by now, with whatever was still waiting for a frame.
+        Assert.All(_rasterized, r => Assert.True(r.Image.IsDisposed, $"{Path.GetFileName(r.Key.Source)} {r.Key.Width}x{r.Key.Height} was never freed"));
         _svg.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

@@ -1,4 +1,6 @@
 using HurufRia.Engine.Rendering;
+using SkiaSharp;
+using Svg.Skia;
 
 namespace HurufRia.Tests.Rendering;
 
@@ -37,6 +39,38 @@ public sealed class SvgRasterizerTests : IDisposable
         int i = (50 * 100 + 75) * 4;
         Assert.Equal(255, image.Pixels[i]);
         Assert.InRange(image.Pixels[i + 3], 120, 135);
+    }
+
+    [Theory]
+    [InlineData("characters/cat.svg", 257, 241)]
+    [InlineData("scenery/sun.svg", 131, 97)]
+    [InlineData("quiz/card-frame.svg", 363, 431)]
+    public void PixelsTurnedToStraightAlphaWhereTheyWereDrawnMatchSkiasOwnCopy(string picture, int width, int height)
+    {
+        // Soft edges, gradients and see-through parts are where premultiplied and straight differ.
+        using var svg = new SKSvg();
+        var drawn = svg.Load(Path.Combine(RepoPaths.Root, "content", "pictures", picture))!;
+        void Draw(SKCanvas canvas)
+        {
+            canvas.Scale(Math.Min(width / drawn.CullRect.Width, height / drawn.CullRect.Height));
+            canvas.Translate(-drawn.CullRect.Left, -drawn.CullRect.Top);
+            canvas.DrawPicture(drawn);
+        }
+
+        using var image = SkiaPixels.Render(width, height, Draw);
+
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            Draw(canvas);
+        }
+        using var copy = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var from = bitmap.PeekPixels())
+        using (var to = copy.PeekPixels())
+            Assert.True(from.ReadPixels(to));
+        Assert.True(copy.GetPixelSpan().SequenceEqual(image.Pixels), "the same pixels");
+        Assert.Contains(copy.GetPixelSpan().ToArray().Where((b, i) => i % 4 == 3), a => a is > 0 and < 255);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using HurufRia.Engine.Rendering;
 using Raylib_cs;
@@ -11,11 +12,18 @@ public sealed class TextureCacheTests : IDisposable
     private readonly SvgRasterizer _svg = new();
     private readonly List<uint> _unloaded = new();
     private uint _nextId = 1;
+    /// <summary>Every image rasterised or uploaded: each must be freed by the time its cache is.</summary>
+    private readonly ConcurrentBag<RgbaImage> _images = new();
 
-    private TextureCache NewCache(int keepUnusedFrames = 120) => new(_svg, new TextRasterizer(TestFonts.Set),
-        upload: image => new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height },
+    private TextureCache NewCache(int keepUnusedFrames = 120, Func<RgbaImage, Texture2D>? upload = null) => new(_svg, new TextRasterizer(TestFonts.Set),
+        upload: image =>
+        {
+            Assert.False(image.IsDisposed, "pixels uploaded after they were freed");
+            _images.Add(image);
+            return upload?.Invoke(image) ?? new Texture2D { Id = _nextId++, Width = image.Width, Height = image.Height };
+        },
         unload: texture => _unloaded.Add(texture.Id))
-    { KeepUnusedFrames = keepUnusedFrames };
+    { KeepUnusedFrames = keepUnusedFrames, Rasterized = (_, image) => _images.Add(image) };
 
     private string[] WritePictures(int count) => Enumerable.Range(0, count).Select(i =>
     {
@@ -128,6 +136,13 @@ public sealed class TextureCacheTests : IDisposable
         }
         Assert.Equal(rasters + 1, cache.RasterizeCount);
         Assert.Equal(2, cache.Count);
+
+        // A size back after longer than the usual keeping time (the next round's pop-in) is brief again.
+        Frame(77);
+        uint back = made[77];
+        for (int i = 0; i <= TextureCache.BriefKeepFrames; i++) Frame(108);
+        Assert.Equal(back, _unloaded[^1]);
+        Assert.Equal(2, cache.Count);
     }
 
     [Fact]
@@ -189,8 +204,42 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(shared ? 2 : 4, cache.RasterizeCount);
     }
 
+    [Fact]
+    public void PixelsAreFreedOnceUploadedWhenTheUploadFailsAndWhenABatchMakesOneAlreadyMade()
+    {
+        var path = Path.Combine(_dir, "dot.svg");
+        File.WriteAllText(path, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 100'><rect x='60' y='10' width='20' height='20' fill='#3a7'/></svg>");
+        var failed = WritePictures(1)[0];
+        // Inked to its edges, so the image rasterised is the one uploaded.
+        var full = Path.Combine(_dir, "full.svg");
+        File.WriteAllText(full, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#e94'/></svg>");
+        bool failing = false;
+        using var cache = NewCache(upload: _ => failing ? throw new InvalidOperationException("no texture") : default);
+
+        // Cut to its ink: the whole picture and its cut part, both freed.
+        cache.Picture(path, 100, 100);
+        Assert.Equal(2, _images.Count);
+        Assert.All(_images, image => Assert.True(image.IsDisposed));
+
+        // An upload that fails frees the pixels too, and the fault reaches the caller.
+        failing = true;
+        Assert.Throws<InvalidOperationException>(() => cache.Picture(failed, 48, 48));
+        failing = false;
+        // Queued, then made straight away before the batch: the batch's copy is let go of.
+        cache.Deferring = true;
+        cache.Picture(full, 64, 64);
+        cache.Deferring = false;
+        cache.Picture(full, 64, 64);
+        Assert.Equal(0, cache.RasterizeQueued());
+
+        Assert.Equal(2 + 2 + 2 + 1, _images.Count);
+        Assert.All(_images, image => Assert.True(image.IsDisposed));
+    }
+
     public void Dispose()
     {
+        // Every test's cache is gone by now, and with it every image it made.
+        Assert.All(_images, image => Assert.True(image.IsDisposed, $"a {image.Width}x{image.Height} image was never freed"));
         _svg.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
