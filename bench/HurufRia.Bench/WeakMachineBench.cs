@@ -250,7 +250,7 @@ internal static class WeakMachineBench
                 {
                     var r = host.Renderer!;
                     if (samples.Count == 0) r.Cache.Made += (key, ahead) => made.Add((samples.Count - 1, $"{Path.GetFileName(key.Source)} {key.Width}x{key.Height}{(ahead ? " ahead" : "")}"));
-                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount));
+                    samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount, r.Cache.MakingTime, r.Cache.WaitingTime, r.Cache.TakenOverCount));
                     stamps.Add(samples[^1].Stamp);
                     if (jit is not null)
                     {

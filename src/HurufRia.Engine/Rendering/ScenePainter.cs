@@ -53,6 +53,60 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
             cache.RasterizeQueued(onlyNeeded: true);
         }
         cache.RasterizeQueued(onlyNeeded: true);
+        PaintSoon(runtime.ShownSoon);
+    }
+
+    // ---- pictures made for what is about to be shown (Runtime.CopyForSoon) ----------------------
+
+    private readonly List<Component> _soon = new();
+
+    /// <summary>
+    /// The sizes a hidden copy is painted at, against its own: a ladder step under and over, where
+    /// its pop-in settles and overshoots. The smaller sizes it passes are quick and left to the
+    /// frames before (a copy's whole ladder cost more memory than it saved frames).
+    /// </summary>
+    private static readonly float[] SoonScales = [MathF.Pow(2f, -0.25f), 1f, MathF.Pow(2f, 0.25f)];
+
+    /// <summary>Paints each hidden copy at the sizes it will take, with nothing drawn: its textures go to the worker as wanted soon.</summary>
+    private void PaintSoon(IReadOnlyList<SceneObject> copies)
+    {
+        if (copies.Count == 0) return;
+        cache.Soon = true;
+        try
+        {
+            foreach (var copy in copies)
+            {
+                if (copy.IsDestroyed || copy.RemovalScheduled || copy.ActiveSelf) continue;
+                _soon.Clear();
+                Drawables(copy, _soon, root: true);
+                foreach (var c in _soon)
+                    foreach (var scale in SoonScales)
+                    {
+                        _ahead = new Vector2(scale, scale);
+                        // What cannot be drawn is said when it shows.
+                        try
+                        {
+                            if (c is ICanvasDrawable element) element.Draw(this, null);
+                            else ((IWorldDrawable)c).Draw(this);
+                        }
+                        catch (Exception) { }
+                    }
+            }
+        }
+        finally
+        {
+            _ahead = null;
+            cache.Soon = false;
+            _soon.Clear();
+        }
+    }
+
+    private static void Drawables(SceneObject o, List<Component> into, bool root)
+    {
+        if (o.IsDestroyed || (!root && !o.ActiveSelf)) return;
+        foreach (var c in o.Components)
+            if (c.Enabled && c is ICanvasDrawable or IWorldDrawable) into.Add(c);
+        foreach (var child in o.Transform.Children) Drawables(child.Owner, into, root: false);
     }
 
     private Action<Component, Exception>? _reportOnce;
