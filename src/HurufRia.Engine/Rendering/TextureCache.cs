@@ -129,7 +129,7 @@ public sealed class TextureCache : IDisposable
     private int _takenOver;
 
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
-    internal Action<TextureKey, bool>? Made { get; init; }
+    public Action<TextureKey, bool>? Made { get; set; }
 
     /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
     internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
