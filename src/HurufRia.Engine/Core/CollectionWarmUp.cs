@@ -28,20 +28,30 @@ public static class CollectionWarmUp
                 cold.Add(type);
             }
         }
-        FormatNumbers();
         return cold;
     }
 
-    /// <summary>The collection types, over at least one value type, that these assemblies' fields are declared as.</summary>
+    /// <summary>The collection types, over at least one value type, that these assemblies' fields and methods' locals are declared as.</summary>
     public static IReadOnlyCollection<Type> FieldCollections(params Assembly[] assemblies)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new HashSet<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in Types(assembly))
+            {
                 foreach (var field in type.GetFields(All))
                     if (Warmable(field.FieldType)) found.Add(field.FieldType);
+                foreach (var method in type.GetMethods(All).Concat<MethodBase>(type.GetConstructors(All)))
+                    foreach (var local in Locals(method))
+                        if (Warmable(local.LocalType)) found.Add(local.LocalType);
+            }
         return found;
+    }
+
+    private static IEnumerable<LocalVariableInfo> Locals(MethodBase method)
+    {
+        try { return method.GetMethodBody()?.LocalVariables ?? []; }
+        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException or TypeLoadException or FileNotFoundException) { return []; }
     }
 
     /// <summary>A list, dictionary or set over a value type, its code shared with no other instantiation the library ships.</summary>
@@ -56,12 +66,55 @@ public static class CollectionWarmUp
         var definition = type.GetGenericTypeDefinition();
         // A reference-type key is null by default, which a dictionary refuses; every reference type
         // shares one compiled copy of the code, so a plain object stands in for it.
-        if (definition == typeof(List<>)) ListOps.MakeGenericMethod(args).Invoke(null, null);
-        else if (definition == typeof(Dictionary<,>)) DictionaryOps.MakeGenericMethod(Keyable(args[0]), args[1]).Invoke(null, null);
-        else SetOps.MakeGenericMethod(Keyable(args[0])).Invoke(null, null);
+        var made = definition == typeof(List<>) ? ListOps.MakeGenericMethod(args).Invoke(null, null)
+            : definition == typeof(Dictionary<,>) ? DictionaryOps.MakeGenericMethod(Keyable(args[0]), args[1]).Invoke(null, null)
+            : SetOps.MakeGenericMethod(Keyable(args[0])).Invoke(null, null);
+        if (made is not null) CallSmallMembers(made);
     }
 
     private static Type Keyable(Type t) => t.IsValueType ? t : typeof(object);
+
+    // Members the game calls on the structs these collections hand out and hold (an enumerator's
+    // Current, a key-value pair's Deconstruct, a tuple's constructor) are small enough to be inlined
+    // into any warm-up written out in code; called by reflection, each is compiled as the method the
+    // precompiled game calls.
+    private static void CallSmallMembers(object collection)
+    {
+        var type = collection.GetType();
+        // Its other constructors too (with a capacity, from a sequence), whatever they make of a default argument.
+        foreach (var ctor in type.GetConstructors())
+            try { ctor.Invoke(new object?[ctor.GetParameters().Length]); }
+            catch (TargetInvocationException) { }
+        Enumerate(collection);
+        foreach (var part in new[] { "get_Keys", "get_Values" })
+            if (type.GetMethod(part, Type.EmptyTypes)?.Invoke(collection, null) is { } view) Enumerate(view);
+        var args = type.GenericTypeArguments;
+        if (type.GetGenericTypeDefinition() == typeof(Dictionary<,>)) Construct(typeof(KeyValuePair<,>).MakeGenericType(args), "Deconstruct", "get_Key", "get_Value");
+        foreach (var tuple in args.Where(a => a.IsValueType && a.IsConstructedGenericType && a.FullName!.StartsWith("System.ValueTuple", StringComparison.Ordinal)))
+            Construct(tuple);
+    }
+
+    private static void Enumerate(object collection)
+    {
+        if (Call(collection, "GetEnumerator") is { } enumerator)
+            foreach (var name in new[] { "MoveNext", "get_Current", "Dispose" }) Call(enumerator, name);
+    }
+
+    private static void Construct(Type type, params string[] members)
+    {
+        foreach (var ctor in type.GetConstructors())
+        {
+            var made = ctor.Invoke(new object?[ctor.GetParameters().Length]);
+            foreach (var name in members) Call(made, name);
+        }
+    }
+
+    private static object? Call(object target, string name)
+    {
+        var method = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(m => m.Name == name && !m.IsGenericMethodDefinition);
+        try { return method?.Invoke(target, new object?[method.GetParameters().Length]); }
+        catch (TargetInvocationException) { return null; }
+    }
 
     private static T Sample<T>() => typeof(T) == typeof(object) ? (T)new object() : default!;
 
@@ -69,15 +122,19 @@ public static class CollectionWarmUp
     // that its resizing is compiled too. Small members (Count, the indexer, Add) called on the
     // collection itself would be inlined here and never compiled on their own, yet the precompiled
     // game calls them as methods: they are called through interfaces, which are not inlined.
-    private static void RunList<T>()
+    private static List<T> RunList<T>()
     {
         var list = new List<T>();
         for (int i = 0; i < 5; i++) list.Add(default!);
         List(list, list);
         foreach (var _ in list) { }
         _ = list.ToArray();
+        // Sorted by a comparison, as the draw walk sorts what it draws (insertion sort under 16 items).
+        list.Sort((_, _) => 0);
         list.RemoveAt(list.Count - 1);
         list.Clear();
+        list.Add(default!);
+        return list;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -94,7 +151,7 @@ public static class CollectionWarmUp
         foreach (var _ in plain) { }
     }
 
-    private static void RunDictionary<TKey, TValue>() where TKey : notnull
+    private static Dictionary<TKey, TValue> RunDictionary<TKey, TValue>() where TKey : notnull
     {
         var key = Sample<TKey>();
         var map = new Dictionary<TKey, TValue> { [key] = default! };
@@ -104,6 +161,8 @@ public static class CollectionWarmUp
         foreach (var _ in map.Values) { }
         _ = map.Remove(key, out _) || map.Remove(key);
         map.Clear();
+        map[key] = default!;
+        return map;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -117,7 +176,7 @@ public static class CollectionWarmUp
         map.Add(key, default!);
     }
 
-    private static void RunSet<T>()
+    private static HashSet<T> RunSet<T>()
     {
         var item = Sample<T>();
         var set = new HashSet<T> { item };
@@ -125,6 +184,8 @@ public static class CollectionWarmUp
         foreach (var _ in set) { }
         set.Remove(item);
         set.Clear();
+        set.Add(item);
+        return set;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -133,10 +194,6 @@ public static class CollectionWarmUp
         _ = set.Contains(item) && !set.Add(item) && set.Count > 0;
         foreach (var _ in set) { }
     }
-
-    // Text built with numbers in it ($"{n}") calls a formatting method made for each number type.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void FormatNumbers() => _ = $"{1}{1f}{1.0}{1L}";
 
     private static IEnumerable<Type> Types(Assembly assembly)
     {

@@ -77,6 +77,31 @@ public sealed class Runtime
         return o;
     }
 
+    /// <summary>
+    /// A hidden copy of a template hung under <paramref name="holder"/>, for something about to be
+    /// shown there (a quiz's next round): none of its components wakes, nothing finds it and it takes
+    /// no input, but the renderer makes its pictures ahead, at the sizes it would show at in the holder
+    /// and a little around them, for as long as it lasts. Fill it as the shown copy will be filled;
+    /// it goes with <see cref="Destroy"/>, or with the holder.
+    /// </summary>
+    public SceneObject CopyForSoon(SceneObject template, SceneObject holder)
+    {
+        var copy = ObjectCopier.Copy(template, this);
+        copy.Name += " (soon)";
+        copy.SetActiveSilently(false);
+        copy.Transform.SetParent(holder.Transform, false);
+        // Sized as the holder's layout will size it once shown.
+        if (holder.GetComponent<GridLayout>() is { } grid && copy.GetComponent<UIElement>() is { } element) element.Size = grid.CellSize;
+        soon.RemoveAll(o => o.IsDestroyed);
+        soon.Add(copy);
+        return copy;
+    }
+
+    private readonly List<SceneObject> soon = new();
+
+    /// <summary>The copies made by <see cref="CopyForSoon"/>; some may be gone since.</summary>
+    internal IReadOnlyList<SceneObject> ShownSoon => soon;
+
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
@@ -347,6 +372,7 @@ public sealed class Runtime
         foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
         timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         pendingRemovals.RemoveAll(o => o.IsDestroyed);
+        soon.RemoveAll(o => o.IsDestroyed);
         var before = roots.ToHashSet();
         IsLoadingScene = true;
         try { Scenes.Build(name, this); }
