@@ -13,14 +13,16 @@ namespace HurufRia.Bench;
 /// </summary>
 internal readonly record struct FrameSample(
     long Stamp, int Gen0, int Gen1, int Gen2, TimeSpan GcPause, long Jitted, TimeSpan JitTime, double ThreadCpuMs, double ProcessCpuMs,
-    long MinorFaults, long Preempted, int Textures, int LayerRedraws, int LayerPartRedraws, int LayersMade, int Scenes, int MadeAhead = 0)
+    long MinorFaults, long Preempted, int Textures, int LayerRedraws, int LayerPartRedraws, int LayersMade, int Scenes, int MadeAhead = 0,
+    TimeSpan Making = default, TimeSpan Waiting = default, int TakenOver = 0)
 {
-    public static FrameSample Take(int textures = 0, int layerRedraws = 0, int layerPartRedraws = 0, int layersMade = 0, int scenes = 0, int madeAhead = 0)
+    public static FrameSample Take(int textures = 0, int layerRedraws = 0, int layerPartRedraws = 0, int layersMade = 0, int scenes = 0, int madeAhead = 0,
+        TimeSpan making = default, TimeSpan waiting = default, int takenOver = 0)
     {
         getrusage(0, out var usage);
         return new FrameSample(Stopwatch.GetTimestamp(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(),
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime(),
-            CpuMs(3), CpuMs(2), usage.MinorFaults, usage.Involuntary, textures, layerRedraws, layerPartRedraws, layersMade, scenes, madeAhead);
+            CpuMs(3), CpuMs(2), usage.MinorFaults, usage.Involuntary, textures, layerRedraws, layerPartRedraws, layersMade, scenes, madeAhead, making, waiting, takenOver);
     }
 
     /// <summary>
@@ -41,7 +43,8 @@ internal readonly record struct FrameSample(
         if (b.MinorFaults - a.MinorFaults >= 100) line.Add($"page faults {b.MinorFaults - a.MinorFaults}");
         if (b.Gen0 != a.Gen0 || b.Gen1 != a.Gen1 || b.Gen2 != a.Gen2) line.Add(string.Create(inv, $"gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} paused {(b.GcPause - a.GcPause).TotalMilliseconds:0.0} ms"));
         if (b.Jitted != a.Jitted) line.Add(string.Create(inv, $"jit {b.Jitted - a.Jitted} methods {(b.JitTime - a.JitTime).TotalMilliseconds:0.0} ms"));
-        if (b.Textures != a.Textures) line.Add(b.MadeAhead != a.MadeAhead ? $"textures made {b.Textures - a.Textures} ({b.MadeAhead - a.MadeAhead} ahead)" : $"textures made {b.Textures - a.Textures}");
+        if (b.Textures != a.Textures) line.Add(b.MadeAhead != a.MadeAhead ? $"textures made {b.Textures - a.Textures} ({b.MadeAhead - a.MadeAhead} ahead, {b.TakenOver - a.TakenOver} of them not begun)" : $"textures made {b.Textures - a.Textures}");
+        if (b.Making != a.Making) line.Add(string.Create(inv, $"making {(b.Making - a.Making).TotalMilliseconds:0.0} ms (waiting for the worker {(b.Waiting - a.Waiting).TotalMilliseconds:0.0})"));
         if (b.LayersMade != a.LayersMade) line.Add("layer made");
         if (b.LayerRedraws != a.LayerRedraws) line.Add(b.LayerPartRedraws != a.LayerPartRedraws ? "layer redrawn in part" : "layer redrawn whole");
         if (b.Scenes != a.Scenes) line.Add("scene changed");

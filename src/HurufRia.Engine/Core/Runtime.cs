@@ -77,14 +77,38 @@ public sealed class Runtime
         return o;
     }
 
+    /// <summary>
+    /// A hidden copy of a template hung under <paramref name="holder"/>, for something about to be
+    /// shown there (a quiz's next round): none of its components wakes, nothing finds it and it takes
+    /// no input, but the renderer makes its pictures ahead, at the sizes it would show at in the holder
+    /// and a little around them, for as long as it lasts. Fill it as the shown copy will be filled;
+    /// it goes with <see cref="Destroy"/>, or with the holder.
+    /// </summary>
+    public SceneObject CopyForSoon(SceneObject template, SceneObject holder)
+    {
+        var copy = ObjectCopier.Copy(template, this);
+        copy.Name += " (soon)";
+        copy.SetActiveSilently(false);
+        copy.Transform.SetParent(holder.Transform, false);
+        // Sized as the holder's layout will size it once shown.
+        if (holder.GetComponent<GridLayout>() is { } grid && copy.GetComponent<UIElement>() is { } element) element.Size = grid.CellSize;
+        soon.RemoveAll(o => o.IsDestroyed);
+        soon.Add(copy);
+        return copy;
+    }
+
+    private readonly List<SceneObject> soon = new();
+
+    /// <summary>The copies made by <see cref="CopyForSoon"/>; some may be gone since.</summary>
+    internal IReadOnlyList<SceneObject> ShownSoon => soon;
+
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
     /// <summary>
     /// Every live object in hierarchy order (parents before children, siblings in order), as a
-    /// snapshot taken now. The frame loop asks several times a frame, so this walks the tree with
-    /// one list and one reused stack instead of an iterator and an array per object.
+    /// snapshot taken now: a new list, which the caller may keep while the scene changes.
     /// </summary>
     public IReadOnlyList<SceneObject> AllObjects() => CollectObjects(new List<SceneObject>(lastObjectCount));
 
@@ -95,15 +119,7 @@ public sealed class Runtime
     internal List<SceneObject> CollectObjects(List<SceneObject> into)
     {
         into.Clear();
-        walk.Clear();
-        for (var i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
-        while (walk.Count > 0)
-        {
-            var t = walk.Pop();
-            into.Add(t.Owner);
-            var children = t.Children;
-            for (var i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
-        }
+        for (var o = FirstObject(); o is not null; o = NextObject()) into.Add(o);
         lastObjectCount = into.Count;
         return into;
     }
@@ -118,8 +134,8 @@ public sealed class Runtime
         return null;
     }
 
-    // A walk in hierarchy order that stops at the first it wants, for the look-ups scripts make
-    // every frame: no snapshot is needed, as nothing runs while it walks.
+    // A walk in hierarchy order, with one reused stack. The look-ups scripts make every frame stop
+    // at the first they want: they need no snapshot, as nothing runs while they walk.
     private SceneObject? FirstObject()
     {
         walk.Clear();
@@ -347,6 +363,7 @@ public sealed class Runtime
         foreach (var root in roots.Where(r => !r.KeepAcrossScenes).ToArray()) RemoveNow(root);
         timedRemovals.RemoveAll(t => t.Obj.IsDestroyed);
         pendingRemovals.RemoveAll(o => o.IsDestroyed);
+        soon.RemoveAll(o => o.IsDestroyed);
         var before = roots.ToHashSet();
         IsLoadingScene = true;
         try { Scenes.Build(name, this); }

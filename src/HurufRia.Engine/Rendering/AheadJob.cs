@@ -4,8 +4,11 @@ namespace HurufRia.Engine.Rendering;
 /// A texture's pixels being made off the frame's thread before a frame draws it. Whoever comes
 /// first makes it: the worker, or the frame that cannot wait for the worker to get round to it.
 /// </summary>
-internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, long bytes)
+internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, long bytes, bool soon = false)
 {
+    /// <summary>Wanted soon rather than by the next frame: made after those, and uploaded once made.</summary>
+    public bool Soon { get; } = soon;
+
     /// <summary>The pixels it will hold, as counted against the cache's cap.</summary>
     public long Bytes { get; } = bytes;
 
@@ -20,10 +23,13 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
 
     public bool IsDone => _done.IsSet;
 
-    /// <summary>Makes the pixels unless another thread has begun them; a fault leaves no pixels (the frame that needs them reports it).</summary>
-    public void Run()
+    /// <summary>
+    /// Makes the pixels unless another thread has begun them (then false); a fault leaves no
+    /// pixels (the frame that needs them reports it).
+    /// </summary>
+    public bool Run()
     {
-        if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+        if (Interlocked.Exchange(ref _taken, 1) != 0) return false;
         TextureCache.Prepared? made = null;
         try { made = make(); }
         catch (Exception) { made = null; }
@@ -37,7 +43,11 @@ internal sealed class AheadJob(Func<TextureCache.Prepared> make, long asked, lon
             }
             _done.Set();
         }
+        return true;
     }
+
+    /// <summary>Waits, at most <paramref name="most"/>, for whichever thread makes it (tests step frames as a machine that keeps up would).</summary>
+    internal bool Wait(TimeSpan most) => _done.Wait(most);
 
     /// <summary>The pixels, made here if no thread has begun them, or waited for; null when they could not be made.</summary>
     public TextureCache.Prepared? Take()

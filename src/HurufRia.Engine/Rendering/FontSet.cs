@@ -5,7 +5,7 @@ namespace HurufRia.Engine.Rendering;
 
 /// <summary>
 /// The two faces every label is drawn with: a Latin face for Rumi and a Naskh face for Jawi,
-/// each optionally with a bold file. Shapers are made once per face and reused.
+/// each optionally with a bold file. Shapers are made per face as labels need them and reused.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -18,7 +18,11 @@ public sealed class FontSet : IDisposable
     private readonly SKTypeface _jawi;
     private readonly SKTypeface? _latinBold;
     private readonly SKTypeface? _jawiBold;
-    private readonly Dictionary<SKTypeface, SKShaper> _shapers = new();
+    // Idle shapers per face. A shaper shapes into a buffer of its own, so two labels made at once
+    // (the frame's and the pictures-ahead worker's) each take one: a second is made the first time
+    // two overlap, and both are kept.
+    private readonly Dictionary<SKTypeface, Stack<SKShaper>> _shapers = new();
+    private readonly List<SKShaper> _allShapers = new();
     private SKFont? _jawiProbe;
     private readonly Dictionary<SKTypeface, (float Ascent, float Descent)> _inkExtents = new();
 
@@ -81,19 +85,39 @@ public sealed class FontSet : IDisposable
         };
     }
 
-    public SKShaper Shaper(ScriptKind script, bool bold)
+    /// <summary>A shaper of the script's face for this thread alone until the lease is disposed.</summary>
+    public ShaperLease Shaper(ScriptKind script, bool bold)
     {
         var face = Typeface(script, bold);
-        // Labels are made on the frame's thread and on the pictures-ahead worker.
         lock (_shapers)
         {
-            if (!_shapers.TryGetValue(face, out var shaper))
-            {
-                shaper = new SKShaper(face);
-                _shapers[face] = shaper;
-            }
-            return shaper;
+            if (_shapers.TryGetValue(face, out var idle) && idle.TryPop(out var shaper)) return new ShaperLease(this, face, shaper);
         }
+        var made = new SKShaper(face);
+        lock (_shapers) _allShapers.Add(made);
+        return new ShaperLease(this, face, made);
+    }
+
+    private void GiveBack(SKTypeface face, SKShaper shaper)
+    {
+        lock (_shapers)
+        {
+            if (!_shapers.TryGetValue(face, out var idle)) _shapers[face] = idle = new Stack<SKShaper>(2);
+            idle.Push(shaper);
+        }
+    }
+
+    /// <summary>A shaper lent by <see cref="Shaper"/>; disposing it gives it back.</summary>
+    public readonly struct ShaperLease : IDisposable
+    {
+        private readonly FontSet _owner;
+        private readonly SKTypeface _face;
+
+        internal ShaperLease(FontSet owner, SKTypeface face, SKShaper shaper) => (_owner, _face, Value) = (owner, face, shaper);
+
+        public SKShaper Value { get; }
+
+        public void Dispose() => _owner?.GiveBack(_face, Value);
     }
 
     /// <summary>
@@ -142,7 +166,8 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _shapers.Values) s.Dispose();
+        foreach (var s in _allShapers) s.Dispose();
+        _allShapers.Clear();
         _shapers.Clear();
         _jawiProbe?.Dispose();
         _latin.Dispose();

@@ -100,7 +100,8 @@ public sealed class TextRasterizer
             {
                 var run = placed.Run;
                 using var font = _fonts.Font(run.Script, layout.SizePx, layout.Bold);
-                canvas.DrawShapedText(_fonts.Shaper(run.Script, layout.Bold), run.Text, left + placed.X, baseline, SKTextAlign.Left, font, paint);
+                using var shaper = _fonts.Shaper(run.Script, layout.Bold);
+                canvas.DrawShapedText(shaper.Value, run.Text, left + placed.X, baseline, SKTextAlign.Left, font, paint);
             }
             top += line.Height + layout.LineGap;
         }
@@ -121,7 +122,8 @@ public sealed class TextRasterizer
         foreach (var run in runs)
         {
             using var font = _fonts.Font(run.Script, sizePx, bold);
-            var shaped = _fonts.Shaper(run.Script, bold).Shape(run.Text, font);
+            using var shaper = _fonts.Shaper(run.Script, bold);
+            var shaped = shaper.Value.Shape(run.Text, font);
             placed.Add(new PlacedRun(run, x, shaped.Width, shaped.Codepoints));
             x += shaped.Width;
         }

@@ -15,7 +15,6 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<TextureKey, Func<Prepared>> _queued = new();
     private readonly HashSet<TextureKey> _neededNow = new();
     private readonly Dictionary<TextureKey, AheadJob> _ahead = new();
-    private readonly Lock _textLock = new();
     private readonly HashSet<TextureKey> _failed = new();
     private AheadWorker? _worker;
     private readonly Dictionary<uint, TextureInfo> _info = new();
@@ -63,6 +62,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>The pixels, in bytes, asked for ahead and not yet drawn (the size each key says).</summary>
     public long AheadBytes { get; private set; }
 
+    /// <summary>
+    /// Of the pixels asked for ahead, those wanted soon rather than by the next frame. They are held
+    /// to the same cap on their own, so a round being made ahead never keeps the next frame's pictures
+    /// from the worker.
+    /// </summary>
+    public long SoonBytes { get; private set; }
+
     /// <summary>How many times anything was rasterised since the cache was made.</summary>
     public int RasterizeCount { get; private set; }
 
@@ -85,6 +91,13 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public bool Ahead { get; set; }
 
+    /// <summary>
+    /// While set, a texture not made yet is handed to the worker as wanted soon (something about to
+    /// be shown), behind what the next frame wants, and uploaded once made; one made already is
+    /// kept as long as it is asked for so. Nothing is drawn and nothing waits.
+    /// </summary>
+    public bool Soon { get; set; }
+
     public int QueuedCount => _queued.Count;
 
     /// <summary>Of the queued textures, those a frame cannot be drawn without (the rest would land off the screen).</summary>
@@ -102,8 +115,21 @@ public sealed class TextureCache : IDisposable
     /// <summary>How many textures were handed to the worker (some never drawn: a size a tween turned back from).</summary>
     public int AskedAheadCount { get; private set; }
 
+    /// <summary>For probes: the time frames spent making the textures they lacked, and of it, waiting for ones the worker was making.</summary>
+    public TimeSpan MakingTime => TimeSpan.FromTicks(_makingTicks);
+
+    /// <inheritdoc cref="MakingTime"/>
+    public TimeSpan WaitingTime => TimeSpan.FromTicks(Interlocked.Read(ref _waitingTicks));
+
+    private long _makingTicks, _waitingTicks;
+
+    /// <summary>For probes: jobs asked for ahead that a frame needed before the worker began them, so made them itself.</summary>
+    public int TakenOverCount => _takenOver;
+
+    private int _takenOver;
+
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
-    internal Action<TextureKey, bool>? Made { get; init; }
+    public Action<TextureKey, bool>? Made { get; set; }
 
     /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
     internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
@@ -151,6 +177,7 @@ public sealed class TextureCache : IDisposable
         _queued.Clear();
         _neededNow.Clear();
         if (work.Count == 0) return 0;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var images = new Prepared?[work.Count];
         // Cutting an image to its ink and finding its flat parts take a few milliseconds for a big
         // picture: done where it is rasterised, off the frame's thread for pictures.
@@ -166,6 +193,7 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < work.Count; i++)
             if (work[i].Key.Kind == TextureKind.Text) Make(i);
         pictures.Wait();
+        _makingTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
 
         int made = 0;
         try
@@ -195,51 +223,64 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
-    public Texture2D Picture(string path, int width, int height) =>
-        Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
+    /// <summary>A picture's own size once it has been read (its first texture reads it), else null.</summary>
+    internal SkiaSharp.SKSize? LoadedSize(string path) => _svg.LoadedSize(path);
+
+    // Pictures and labels are asked for every frame they show: what makes one is written only
+    // when it is not made yet, so a frame of cached textures makes no closures.
+    public Texture2D Picture(string path, int width, int height)
+    {
+        var key = new TextureKey(TextureKind.Picture, path, width, height);
+        return Used(key, out var texture) ? texture : Get(key, PictureMaker(path, width, height));
+    }
+
+    private Func<RgbaImage> PictureMaker(string path, int width, int height) => () => _svg.Rasterize(path, width, height);
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
     public Texture2D Label(string text, TextStyle style, int width, int height)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => { lock (_textLock) return _text.RasterizeInBox(text, style, width, height); });
+        var key = new TextureKey(TextureKind.Text, text, width, height, style);
+        return Used(key, out var texture) ? texture : Get(key, LabelMaker(text, style, width, height));
     }
+
+    private Func<RgbaImage> LabelMaker(string text, TextStyle style, int width, int height) =>
+        () => _text.RasterizeInBox(text, style, width, height);
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => { lock (_textLock) return _text.Rasterize(text, style); });
+        var key = new TextureKey(TextureKind.Text, text, 0, 0, style);
+        return Used(key, out var texture) ? texture : Get(key, TightLabelMaker(text, style));
     }
 
-    /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>), shaped under the same lock as labels are.</summary>
-    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height)
-    {
-        lock (_textLock) return Rendering.LabelInk.Measure(_text, text, style, width, height);
-    }
+    private Func<RgbaImage> TightLabelMaker(string text, TextStyle style) => () => _text.Rasterize(text, style);
+
+    /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>).</summary>
+    public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height) =>
+        Rendering.LabelInk.Measure(_text, text, style, width, height);
 
     // A font size worked out through the window's scale differs in its last bits from frame to
     // frame (51.2 and 51.199997); to the nearest 1/16 px they are one texture, not two.
     private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };
 
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
-    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
-        Get(new TextureKey(TextureKind.Shape, description, width, height), rasterize);
+    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize)
+    {
+        var key = new TextureKey(TextureKind.Shape, description, width, height);
+        return Used(key, out var texture) ? texture : Get(key, rasterize);
+    }
 
     public Texture2D Get(TextureKey key, Func<RgbaImage> rasterize)
     {
-        if (_entries.TryGetValue(key, out var entry))
-        {
-            if (entry.LastUsed != _frame) entry.FramesUsed++;
-            entry.LastUsed = _frame;
-            return entry.Texture;
-        }
+        if (Used(key, out var made)) return made;
         if (_ahead.TryGetValue(key, out var job))
         {
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
             if (job.IsDone || !Deferring)
             {
-                var ready = job.Take();
+                var ready = Taken(job);
                 ForgetAhead(key);
                 if (ready is not null) return Keep(key, ready, ahead: true);
                 // It failed on the worker: made again below, where the fault is reported.
@@ -247,18 +288,18 @@ public sealed class TextureCache : IDisposable
             }
             else
             {
-                _queued.TryAdd(key, () => job.Take() ?? throw new RenderAssetException(key.Source, "could not be drawn"));
+                _queued.TryAdd(key, () => Taken(job) ?? throw new RenderAssetException(key.Source, "could not be drawn"));
                 return Missing(key);
             }
         }
         if (_failed.Contains(key))
         {
             // Made here, so the fault reaches the drawable that asked, which says it once.
-            if (Ahead) return Missing(key);
+            if (Ahead || Soon) return Missing(key);
         }
-        else if (Ahead)
+        else if (Ahead || Soon)
         {
-            MakeAhead(key, () => Prepare(key, rasterize));
+            MakeAhead(key, () => Prepare(key, rasterize), soon: Soon);
             return Missing(key);
         }
         else if (Deferring)
@@ -269,13 +310,43 @@ public sealed class TextureCache : IDisposable
         return Keep(key, Prepare(key, rasterize), ahead: false);
     }
 
+    private Prepared? Taken(AheadJob job)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool mine = job.Run();
+        if (mine) Interlocked.Increment(ref _takenOver);
+        bool wait = !mine && !job.IsDone;
+        var result = job.Take();
+        if (wait) Interlocked.Add(ref _waitingTicks, System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks);
+        return result;
+    }
+
+    /// <summary>The texture when it is made already, counted as used this frame as <see cref="Get"/> counts it.</summary>
+    public bool Used(TextureKey key, out Texture2D texture)
+    {
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            texture = default;
+            return false;
+        }
+        // Asked for soon is not drawn: it keeps the texture, but does not make it a long-lived one.
+        if (Soon) entry.Wanted = _frame;
+        else
+        {
+            if (entry.LastUsed != _frame) entry.FramesUsed++;
+            entry.LastUsed = _frame;
+        }
+        texture = entry.Texture;
+        return true;
+    }
+
     private Texture2D Missing(TextureKey key)
     {
         LastMissing = key;
         return default;
     }
 
-    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead)
+    private Texture2D Keep(TextureKey key, Prepared prepared, bool ahead, bool soon = false)
     {
         ForgetAhead(key);
         RasterizeCount++;
@@ -286,20 +357,21 @@ public sealed class TextureCache : IDisposable
         // The texture holds its own copy: the pixels are freed at once, upload or not.
         try { texture = Upload(prepared); }
         finally { prepared.Image.Dispose(); }
-        _entries[key] = NewEntry(key, texture);
+        _entries[key] = NewEntry(key, texture, soon);
         return texture;
     }
 
     /// <summary>Hands a texture to the worker; what it makes waits, as pixels, for its first frame.</summary>
-    private void MakeAhead(TextureKey key, Func<Prepared> make)
+    private void MakeAhead(TextureKey key, Func<Prepared> make, bool soon = false)
     {
         if (_entries.ContainsKey(key) || _ahead.ContainsKey(key)) return;
         long bytes = AheadSize(key);
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
         // their pixels are freed at once, and nobody counts those frames.
-        if (Settling || AheadBytes + bytes > AheadCapBytes) return;
-        var job = new AheadJob(make, _frame, bytes);
+        if (Settling || (soon ? SoonBytes : AheadBytes - SoonBytes) + bytes > AheadCapBytes) return;
+        var job = new AheadJob(make, _frame, bytes, soon);
         AheadBytes += bytes;
+        if (soon) SoonBytes += bytes;
         AskedAheadCount++;
         _ahead[key] = job;
         (_worker ??= new AheadWorker()).Add(job);
@@ -310,6 +382,7 @@ public sealed class TextureCache : IDisposable
     {
         if (!_ahead.Remove(key, out var job)) return false;
         AheadBytes -= job.Bytes;
+        if (job.Soon) SoonBytes -= job.Bytes;
         job.Drop();
         return true;
     }
@@ -329,8 +402,12 @@ public sealed class TextureCache : IDisposable
         _ => (key.Width, key.Height),
     };
 
-    private Entry NewEntry(TextureKey key, Texture2D texture) =>
-        new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames };
+    private Entry NewEntry(TextureKey key, Texture2D texture, bool soon = false)
+    {
+        bool recurs = _droppedBrief.Remove(key, out long last) && _frame - last <= KeepUnusedFrames;
+        return soon ? new(texture) { LastUsed = _frame, Wanted = _frame, Recurs = recurs }
+                    : new(texture) { LastUsed = _frame, FramesUsed = 1, Recurs = recurs };
+    }
 
     /// <summary>How a cached texture sits in the picture it was made from; a texture it did not make is whole and opaque.</summary>
     public TextureInfo Info(Texture2D texture) =>
@@ -388,18 +465,20 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once after each drawn frame: unloads what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        UploadSoon();
         _frame++;
         LetGoOfPixels();
         List<TextureKey>? stale = null;
         foreach (var (key, entry) in _entries)
         {
-            long unused = _frame - entry.LastUsed;
-            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed <= BriefUseFrames && !entry.Recurs))
+            long unused = _frame - Math.Max(entry.LastUsed, entry.Wanted);
+            // One made for soon and not drawn yet waits the full time: the last card of a round is dealt a while after the first.
+            if (unused > KeepUnusedFrames || (unused > BriefKeepFrames && entry.FramesUsed is > 0 and <= BriefUseFrames && !entry.Recurs))
                 (stale ??= new()).Add(key);
         }
         // Made ahead for a size the picture then never took (a tween that turned back): let go.
         foreach (var (key, job) in _ahead)
-            if (job.IsDone && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
+            if (job.IsDone && !job.Soon && _frame - job.Asked > KeepAheadFrames) (stale ??= new()).Add(key);
         if (stale is null) return;
         // Keys only, and few: a scene's tweens leave a few hundred at most.
         if (_droppedBrief.Count > 4096) _droppedBrief.Clear();
@@ -407,13 +486,41 @@ public sealed class TextureCache : IDisposable
         {
             if (ForgetAhead(key)) continue;
             var entry = _entries[key];
-            if (_frame - entry.LastUsed <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
+            if (_frame - Math.Max(entry.LastUsed, entry.Wanted) <= KeepUnusedFrames) _droppedBrief[key] = entry.LastUsed;
             Unload(entry.Texture);
             _entries.Remove(key);
         }
     }
 
     private const int KeepAheadFrames = 20;
+
+    /// <summary>
+    /// Pictures made for soon become textures as soon as they are made, so their pixels do not wait
+    /// in memory for a frame that may be a second away. A megabyte a frame at most: each upload is a
+    /// copy on this thread, and there is a second or so to spread them over.
+    /// </summary>
+    private void UploadSoon()
+    {
+        List<(TextureKey, AheadJob)>? done = null;
+        long bytes = 0;
+        foreach (var (key, job) in _ahead)
+        {
+            if (!job.Soon || !job.IsDone) continue;
+            (done ??= new()).Add((key, job));
+            if ((bytes += job.Bytes) >= SoonUploadBytes) break;
+        }
+        if (done is null) return;
+        foreach (var (key, job) in done)
+        {
+            var ready = job.Take();
+            ForgetAhead(key);
+            if (ready is not null) Keep(key, ready, ahead: true, soon: true);
+            // Made again where it is drawn, where the fault is said.
+            else _failed.Add(key);
+        }
+    }
+
+    private const long SoonUploadBytes = 1 << 20;
 
     private long _uploadedThisFrame, _uploadedSinceCollection;
     private long _sceneFrame = -1;
@@ -445,12 +552,22 @@ public sealed class TextureCache : IDisposable
         _uploadedThisFrame = 0;
     }
 
+    /// <summary>The keys of the textures held now.</summary>
+    internal IReadOnlyCollection<TextureKey> Keys => _entries.Keys;
+
+    /// <summary>For tests: waits until the worker has made everything asked of it so far.</summary>
+    internal void WaitForWorker()
+    {
+        foreach (var job in _ahead.Values)
+            if (!job.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the pictures-ahead worker never got to a job");
+    }
+
     public void Dispose()
     {
         _worker?.Dispose();
         foreach (var job in _ahead.Values) job.Drop();
         _ahead.Clear();
-        AheadBytes = 0;
+        AheadBytes = SoonBytes = 0;
         foreach (var entry in _entries.Values) Unload(entry.Texture);
         _entries.Clear();
     }
@@ -461,6 +578,8 @@ public sealed class TextureCache : IDisposable
         public long LastUsed { get; set; }
         /// <summary>In how many frames it was drawn.</summary>
         public int FramesUsed { get; set; }
+        /// <summary>The last frame it was asked for as wanted soon (kept meanwhile, not counted as drawn).</summary>
+        public long Wanted { get; set; } = -1;
         /// <summary>Unloaded early once and asked for again: kept the full time.</summary>
         public bool Recurs { get; init; }
     }

@@ -35,12 +35,16 @@ public sealed class PicturesAheadTests : IDisposable
         private readonly DrawWalk _walk = new();
         public ScenePainter Painter { get; } = new(cache, new DrawStats(), errors ?? TextWriter.Null);
 
+        /// <summary>After each frame, the worker finishes what it was asked: a machine that keeps up.</summary>
+        public bool WorkerKeepsUp { get; set; }
+
         public void Run(int frames = 1)
         {
             for (int i = 0; i < frames; i++)
             {
                 host.Step();
                 Painter.PaintFrame(runtime, Letterbox.Fit(1920, 1080), _walk);
+                if (WorkerKeepsUp) cache.WaitForWorker();
                 cache.EndFrame();
             }
         }
@@ -50,6 +54,9 @@ public sealed class PicturesAheadTests : IDisposable
             for (int i = 0; i < most && !done(); i++) Run();
             Assert.True(done(), "never came");
         }
+
+        /// <summary>The textures the last frame drew.</summary>
+        public IEnumerable<TextureKey> Shown() => Painter.Commands.Where(c => c.Texture.Id != 0).Select(c => cache.Key(c.Texture)).OfType<TextureKey>();
 
         public bool Shows(string source) => Painter.Commands.Any(c => c.Texture.Id != 0 && cache.Key(c.Texture)?.Source == source);
     }
@@ -251,10 +258,11 @@ public sealed class PicturesAheadTests : IDisposable
         var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
         var cards = quiz.flashCard.Select(e => e.picture!.Path).Append(Path.Combine(CardScene.ContentRoot, "pictures", "quiz", "card-frame.svg")).ToHashSet();
 
+        int firstRoundMade = 0;
         for (int round = 0; round < 4; round++)
         {
             // The first round comes with the scene, whose first frame makes everything it shows.
-            if (round == 1) _made.Clear();
+            if (round == 1) firstRoundMade = _made.Count;
             frames.RunUntil(() => !quiz.isLoaded);
             frames.Run(40);
             var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
@@ -263,11 +271,115 @@ public sealed class PicturesAheadTests : IDisposable
             frames.RunUntil(() => quiz.isLoaded);
         }
 
-        var made = _made.Where(m => cards.Contains(m.Key.Source)).ToList();
-        var full = made.GroupBy(m => m.Key.Source).ToDictionary(g => g.Key, g => g.Max(m => m.Key.Width));
+        // A picture's full size is the largest it was made at in any round: what is kept between rounds is not made again.
+        var full = _made.Where(m => cards.Contains(m.Key.Source)).GroupBy(m => m.Key.Source).ToDictionary(g => g.Key, g => g.Max(m => m.Key.Width));
+        var made = _made.Skip(firstRoundMade).Where(m => cards.Contains(m.Key.Source)).ToList();
         Assert.True(made.Count(m => m.Ahead) > 30, $"{made.Count(m => m.Ahead)} made ahead");
         // A card's first sizes as it pops up from nothing are made in their frame: small and quick.
         Assert.Empty(made.Where(m => !m.Ahead && m.Key.Width > full[m.Key.Source] / 2).Select(m => $"{Path.GetFileName(m.Key.Source)} {m.Key.Width}x{m.Key.Height}"));
+    }
+
+    [Fact]
+    public void A_copy_made_for_soon_has_its_pictures_made_before_it_shows_and_a_broken_one_is_said_once_when_it_shows()
+    {
+        var good = Picture("good.svg");
+        var broken = Path.Combine(_dir, "broken.svg");
+        File.WriteAllText(broken, "<svg");
+        SceneObject? template = null, row = null;
+        var world = new TestWorld(rt =>
+        {
+            var ui = rt.CreateObject("UI");
+            ui.AddComponent<Canvas>();
+            row = rt.CreateObject("Row", ui);
+            row.Transform.LocalScale = new Vector3(2, 2, 1);
+            // A card kept hidden, as a template is.
+            template = rt.CreateObject("Card", ui);
+            template.SetActive(false);
+            var face = template.AddComponent<UIImage>();
+            face.Size = new Vector2(120, 120);
+            face.Picture = HurufRia.Engine.Picture.Load(good);
+            var badge = rt.CreateObject("Badge", template).AddComponent<UIImage>();
+            badge.Size = new Vector2(40, 40);
+            badge.Picture = HurufRia.Engine.Picture.Load(broken);
+        });
+        using var cache = NewCache();
+        var errors = new StringWriter();
+        var frames = new Frames(world.Runtime, world.Host, cache, errors) { WorkerKeepsUp = true };
+        // Past a new scene's first frames, in which nothing is made ahead.
+        frames.Run(50);
+
+        var soon = world.Runtime.CopyForSoon(template!, row!);
+        frames.Run(3);
+        Assert.Empty(frames.Shown());
+        Assert.Contains(_made, m => m.Key.Source == good && m.Ahead);
+
+        world.Runtime.Destroy(soon);
+        var card = world.Runtime.Instantiate(template!);
+        card.Transform.SetParent(row!.Transform, false);
+        card.SetActive(true);
+        int before = _made.Count;
+        frames.Run(10);
+
+        // Shown at its own size, which was made before it showed; the broken badge is said once, where it shows.
+        Assert.Contains(frames.Shown(), k => k.Source == good);
+        Assert.DoesNotContain(_made.Skip(before), m => m.Key.Source == good);
+        var said = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(said);
+        Assert.Contains("broken.svg", said[0]);
+    }
+
+    [Theory]
+    [InlineData("huruf-kecil")]
+    [InlineData("siapa-saya")]
+    [InlineData("padan-warna")]
+    public void A_quizs_next_round_is_made_while_the_last_one_is_celebrated_so_it_is_ready_when_dealt(string name)
+    {
+        var scene = new CardScene(name);
+        using var cache = NewCache();
+        var frames = new Frames(scene.Runtime, scene.Host, cache) { WorkerKeepsUp = true };
+        var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
+        frames.RunUntil(() => quiz.isLoaded);
+        frames.RunUntil(() => !quiz.isLoaded);
+        frames.Run(40);
+        var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+        scene.Host.Tap(scene.Host.ScreenPointOf(right));
+        frames.Run(2);
+        frames.RunUntil(() => quiz.isLoaded);
+        var held = cache.Keys.ToHashSet();
+        frames.RunUntil(() => !quiz.isLoaded);
+        frames.Run(40);
+
+        // Everything the new round's cards show once they have popped in was there when the round was dealt.
+        var cards = new[] { quiz.parentPicture, quiz.parentSukuKata }.SelectMany(h => h.Transform.Children).SelectMany(t => t.Owner.SelfAndDescendants()).ToHashSet();
+        var atRest = frames.Painter.Items.Where(i => cards.Contains(i.Drawable.Owner))
+            .SelectMany(i => frames.Painter.Commands.Skip(i.Start).Take(i.End - i.Start))
+            .Select(c => cache.Key(c.Texture)).OfType<TextureKey>().Distinct().ToList();
+        Assert.True(atRest.Count(k => k.Kind != TextureKind.Shape) >= 1 + quiz.round.Answers.Length, $"{atRest.Count} textures at rest");
+        Assert.Empty(atRest.Where(k => !held.Contains(k)).Select(k => $"{Path.GetFileName(k.Source)} {k.Width}x{k.Height}"));
+    }
+
+    [Fact]
+    public void A_scene_left_while_a_round_is_being_made_ahead_leaves_nothing_behind_and_nothing_to_say()
+    {
+        var scene = new CardScene("siapa-saya");
+        var errors = new StringWriter();
+        var cache = NewCache();
+        var frames = new Frames(scene.Runtime, scene.Host, cache, errors);
+        var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
+        frames.RunUntil(() => !quiz.isLoaded);
+        frames.Run(40);
+        var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+        scene.Host.Tap(scene.Host.ScreenPointOf(right));
+        frames.RunUntil(() => scene.Runtime.ShownSoon.Any(o => !o.IsDestroyed));
+        frames.Run();
+
+        // Back home with the next round's pictures still on the worker.
+        scene.Runtime.LoadSceneNow("home");
+        frames.Run(5);
+        Assert.DoesNotContain(scene.Runtime.ShownSoon, o => !o.IsDestroyed);
+        cache.Dispose();
+        Assert.Equal("", errors.ToString());
+        Assert.Empty(scene.Runtime.Errors);
     }
 
     [Theory]

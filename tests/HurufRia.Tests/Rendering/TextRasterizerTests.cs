@@ -22,7 +22,8 @@ public class TextRasterizerTests
 
         // Right to left: the first letter's glyph comes last in drawing order.
         using var font = TestFonts.Set.Font(ScriptKind.Jawi, 48, bold: false);
-        var shaped = TestFonts.Set.Shaper(ScriptKind.Jawi, false).Shape(word, font);
+        using var shaper = TestFonts.Set.Shaper(ScriptKind.Jawi, false);
+        var shaped = shaper.Value.Shape(word, font);
         Assert.Equal(0u, shaped.Clusters[^1]);
         Assert.True(shaped.Clusters[0] > 0);
     }
@@ -118,6 +119,45 @@ public class TextRasterizerTests
 
         Assert.True(image.Width >= size.Width && image.Height >= size.Height);
         Assert.True(image.CountVisiblePixels() > 100);
+    }
+
+    [Fact]
+    public void Labels_made_on_two_threads_at_once_have_the_pixels_of_labels_made_alone()
+    {
+        // The frame and the pictures-ahead worker make labels side by side, with the same faces.
+        string[] texts = ["Huruf Jawi ڤ", "ڤاڠݢيل كوچيڠ", "Selamat datang", "ba ب", "Kucing", "چ ڠ ڤ ݢ ڽ ۏ"];
+        var styles = new[] { TextStyle.White(40), TextStyle.White(56) with { Bold = true } };
+        var jobs = (from t in texts from s in styles select (Text: t, Style: s)).ToArray();
+        var alone = jobs.Select(j => Pixels(j.Text, j.Style)).ToArray();
+
+        using var start = new Barrier(2);
+        var made = new byte[2][][];
+        var threads = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            // Each thread goes through the list from its own end, twenty times, so they overlap in every pairing.
+            made[t] = new byte[jobs.Length * 20][];
+            for (int i = 0; i < made[t].Length; i++)
+            {
+                var j = jobs[t == 0 ? i % jobs.Length : jobs.Length - 1 - i % jobs.Length];
+                made[t][i] = Pixels(j.Text, j.Style);
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        for (int t = 0; t < 2; t++)
+            for (int i = 0; i < made[t].Length; i++)
+            {
+                int k = t == 0 ? i % jobs.Length : jobs.Length - 1 - i % jobs.Length;
+                Assert.True(alone[k].AsSpan().SequenceEqual(made[t][i]), $"'{jobs[k].Text}' made on thread {t}, turn {i / jobs.Length}, differs");
+            }
+
+        static byte[] Pixels(string text, TextStyle style)
+        {
+            using var image = Text.RasterizeInBox(text, style, 420, 120);
+            return image.Pixels.ToArray();
+        }
     }
 
     private static (int Left, int Right) InkColumns(RgbaImage image)

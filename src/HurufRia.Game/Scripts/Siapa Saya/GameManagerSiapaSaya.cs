@@ -102,6 +102,8 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         questionMissed = false;
         DestroyAllChild();
         collectionOfAnswerUsed = Enumerable.Repeat(NotDealt, Math.Max(0, totalSetOfAnswer)).ToArray();
+        round = nextRound ?? PlanRound();
+        nextRound = null;
         switch (gameType)
         {
             case GameType.siapaSaya: GenerateSiapaSayaPicture(); break;
@@ -121,31 +123,54 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
     public void GenerateSiapaSayaPicture()
     {
-        var (card, e) = PlaceQuestionCard();
-        CardParts.SetTint(card, Tint(1));
-        var picture = CardParts.Child(card, 1);
-        CardParts.SetTint(picture, Tint(0));
-        CardParts.SetPicture(picture, e.picture);
+        PlaceQuestionCard();
         GenerateSiapaSayaMatch();
     }
 
     public void GenerateColorMatchingPicture()
     {
-        var (card, e) = PlaceQuestionCard();
-        CardParts.SetTint(card, e.color);
-        var picture = CardParts.Child(card, 1);
-        CardParts.SetPicture(picture, e.picture);
-        CardParts.SetTint(picture, e.color);
-        if (card.GetComponent<FlashCardID>() is { } cardId) cardId.clip = e.audioAlphabet;
+        PlaceQuestionCard();
         GenerateColorMatching();
     }
 
     public void GenerateSmallAlphabetPicture()
     {
-        var (card, e) = PlaceQuestionCard();
-        CardParts.SetTint(card, Tint(1));
-        CardParts.SetText(CardParts.Child(card, 1), gameType == GameType.bigAlphabet ? Lower(e.name) : Upper(e.name));
+        PlaceQuestionCard();
         GenerateSmallAlphabet();
+    }
+
+    private void FillQuestionCard(SceneObject card, FlashCard e)
+    {
+        switch (gameType)
+        {
+            case GameType.siapaSaya:
+            {
+                CardParts.SetTint(card, Tint(1));
+                var picture = CardParts.Child(card, 1);
+                CardParts.SetTint(picture, Tint(0));
+                CardParts.SetPicture(picture, e.picture);
+                break;
+            }
+            case GameType.colorMatching:
+            {
+                CardParts.SetTint(card, e.color);
+                var picture = CardParts.Child(card, 1);
+                CardParts.SetPicture(picture, e.picture);
+                CardParts.SetTint(picture, e.color);
+                if (card.GetComponent<FlashCardID>() is { } cardId) cardId.clip = e.audioAlphabet;
+                break;
+            }
+            default:
+                CardParts.SetTint(card, Tint(1));
+                CardParts.SetText(CardParts.Child(card, 1), gameType == GameType.bigAlphabet ? Lower(e.name) : Upper(e.name));
+                break;
+        }
+    }
+
+    private void FillAnswerCard(SceneObject card, FlashCard e)
+    {
+        if (gameType is GameType.siapaSaya or GameType.colorMatching) FillPictureCard(card, e);
+        else FillLetterCard(card, e);
     }
 
     public void GenerateSiapaSayaMatch() => StartSequence(IEGenerateSiapaSayaMatch());
@@ -159,16 +184,57 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         if (parentSukuKata.GetComponent<GridLayout>() is { } grid) grid.CellSize = new Vector2(x, y);
     }
 
-    private (SceneObject Card, FlashCard Entry) PlaceQuestionCard()
+    private void PlaceQuestionCard()
     {
         var card = CardParts.Place(pictureGo, parentPicture);
-        // What the child missed comes back sooner, but not as the very next question.
-        flashCardIndex = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name,
-            justAsked: lastAsked);
+        flashCardIndex = round.Question;
         lastAsked = flashCardIndex;
         if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = flashCardIndex;
-        return (card, flashCard[flashCardIndex]);
+        FillQuestionCard(card, flashCard[flashCardIndex]);
     }
+
+    /// <summary>A question and its answer cards in the order they are dealt, exactly one of them right.</summary>
+    internal readonly record struct Round(int Question, int[] Answers);
+
+    internal Round round;
+
+    // Drawn when the last question was answered, so its pictures are made before it is dealt.
+    private Round? nextRound;
+
+    /// <summary>
+    /// Draws a question and its row: the right card at a random place and the others all different.
+    /// What the child missed comes back sooner, but not as the very next question. A deck smaller
+    /// than the row offers only as many cards as it has entries, so the draw always ends.
+    /// </summary>
+    private Round PlanRound()
+    {
+        var question = LearningItems.Draw(World, flagWeightedDraw ? RecordDeck : null, flashCard.Length, i => flashCard[i].name,
+            justAsked: lastAsked);
+        var answers = new int[Math.Min(Math.Max(1, totalSetOfAnswer), flashCard.Length)];
+        var answerAt = World.Random.Range(0, answers.Length);
+        for (var i = 0; i < answers.Length; i++)
+        {
+            var c = question;
+            if (i != answerAt)
+            {
+                do c = World.Random.Range(0, flashCard.Length);
+                while (c == question || Array.IndexOf(answers, c, 0, i) >= 0);
+            }
+            answers[i] = c;
+        }
+        return new Round(question, answers);
+    }
+
+    /// <summary>Once the celebration has settled, hidden copies of the next round's cards have their pictures made ahead.</summary>
+    private IEnumerator PrepareNextRound(Round next)
+    {
+        yield return Wait.Seconds(PrepareAfterAnswer);
+        if (nextRound != next) yield break;
+        FillQuestionCard(World.CopyForSoon(pictureGo, parentPicture), flashCard[next.Question]);
+        foreach (var c in next.Answers) FillAnswerCard(World.CopyForSoon(sukuKataGo, parentSukuKata), flashCard[c]);
+    }
+
+    private const float PrepareAfterAnswer = 1f;
 
     private IEnumerator IEGenerateSiapaSayaMatch() => Deal(FillPictureCard);
 
@@ -176,25 +242,15 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
 
     private IEnumerator IEGenerateSmallAlphabet() => Deal(FillLetterCard);
 
-    /// <summary>
-    /// Deals the answer cards 0.2 seconds apart, the right one at a random place and the others all
-    /// different. A deck smaller than the row offers only as many cards as it has entries, so the
-    /// draw always ends.
-    /// </summary>
+    /// <summary>Deals the round's answer cards 0.2 seconds apart.</summary>
     private IEnumerator Deal(Action<SceneObject, FlashCard> fill)
     {
-        var n = Math.Min(Math.Max(1, totalSetOfAnswer), flashCard.Length);
+        var n = round.Answers.Length;
         if (totalSetOfAnswer <= 3) ChangeLayout(90, 90); else ChangeLayout(100, 100);
-        var answerAt = World.Random.Range(0, n);
         for (var i = 0; i < n; i++)
         {
             var card = CardParts.Place(sukuKataGo, parentSukuKata);
-            var c = flashCardIndex;
-            if (i != answerAt)
-            {
-                do c = World.Random.Range(0, flashCard.Length);
-                while (c == flashCardIndex || DealtBefore(c, i));
-            }
+            var c = round.Answers[i];
             fill(card, flashCard[c]);
             if (card.GetComponent<FlashCardID>() is { } cardId) cardId.id = c;
             if (i < collectionOfAnswerUsed.Length) collectionOfAnswerUsed[i] = c;
@@ -203,13 +259,6 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         // The colour is named once every card lies on the table.
         if (gameType == GameType.colorMatching) Catalogue?.PlayAudioClipAfterInstruction(flashCard[flashCardIndex].audioAlphabet);
         isLoaded = false;
-    }
-
-    private bool DealtBefore(int entry, int position)
-    {
-        for (var j = 0; j < position && j < collectionOfAnswerUsed.Length; j++)
-            if (collectionOfAnswerUsed[j] == entry) return true;
-        return false;
     }
 
     private void FillPictureCard(SceneObject card, FlashCard c)
@@ -306,7 +355,14 @@ public class GameManagerSiapaSaya : Component, ISceneCheck
         Catalogue?.PlayAudioClipsInTurn(Compliment(), id >= 0 && id < flashCard.Length ? NameOf(flashCard[id]) : null);
 
         totalCorrectAnswer++;
-        if (totalCorrectAnswer < totalQuestion) StartSequence(PlayNextQuestion());
+        if (totalCorrectAnswer < totalQuestion)
+        {
+            // Drawn now rather than when dealt: nothing else draws in between, so it is the same draw.
+            var next = PlanRound();
+            nextRound = next;
+            StartSequence(PrepareNextRound(next));
+            StartSequence(PlayNextQuestion());
+        }
         else CalculateScore();
     }
 
