@@ -229,6 +229,8 @@ internal static class WeakMachineBench
             var result = new WeakRun();
             var stamps = new List<long>(frames);
             var samples = new List<FrameSample>(frames + 1);
+            // Which textures each frame made, named on its slow-frame line.
+            var made = new List<(int Frame, string Key)>();
             int redraws = 0;
             var options = new WindowOptions { Width = w, Height = h, Fullscreen = full, Frames = frames, FontFolder = Path.Combine(content, "fonts"), ContentRoot = content };
             WindowHost? shown = null;
@@ -247,6 +249,7 @@ internal static class WeakMachineBench
                 host.BeforeFrame += () =>
                 {
                     var r = host.Renderer!;
+                    if (samples.Count == 0) r.Cache.Made += (key, ahead) => made.Add((samples.Count - 1, $"{Path.GetFileName(key.Source)} {key.Width}x{key.Height}{(ahead ? " ahead" : "")}"));
                     samples.Add(FrameSample.Take(r.Cache.RasterizeCount, r.Stats.LayerRedraws, r.Stats.LayerPartRedraws, r.Stats.LayersMade, rt.ScenesLoaded, r.Cache.MadeAheadCount, r.Cache.MakingTime, r.Cache.WaitingTime, r.Cache.TakenOverCount));
                     stamps.Add(samples[^1].Stamp);
                     if (jit is not null)
@@ -282,7 +285,8 @@ internal static class WeakMachineBench
             if (shown is { } ran)
             {
                 var ft = ran.FrameTimings;
-                Score(result, samples, i => (i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : ""));
+                Score(result, samples, i => (i < ft.Count ? string.Create(Inv, $"step {ft[i].UpdateMs:0.0}, draw {ft[i].DrawMs:0.0}, present {ft[i].PresentMs:0.0}, wait {ft[i].WaitMs:0.0}") : "")
+                    + string.Concat(made.Where(m => m.Frame == i).Select(m => "; made " + m.Key)));
                 var counted = ran.FrameTimings.Skip(WarmFrames).ToList();
                 double Median(Func<FrameTiming, double> f) => counted.Select(f).Order().ElementAtOrDefault(counted.Count / 2);
                 result.PhaseMs = [Median(t => t.UpdateMs), Median(t => t.DrawMs), Median(t => t.PresentMs), Median(t => t.WaitMs)];

@@ -129,7 +129,7 @@ public sealed class TextureCache : IDisposable
     private int _takenOver;
 
     /// <summary>Told of every texture made, and whether it was asked for ahead (for tests and probes).</summary>
-    internal Action<TextureKey, bool>? Made { get; init; }
+    public Action<TextureKey, bool>? Made { get; set; }
 
     /// <summary>Told of every image rasterised, on the thread that made it, before the cache takes it over (for tests).</summary>
     internal Action<TextureKey, RgbaImage>? Rasterized { get; init; }
@@ -223,22 +223,39 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
-    public Texture2D Picture(string path, int width, int height) =>
-        Get(new TextureKey(TextureKind.Picture, path, width, height), () => _svg.Rasterize(path, width, height));
+    /// <summary>A picture's own size once it has been read (its first texture reads it), else null.</summary>
+    internal SkiaSharp.SKSize? LoadedSize(string path) => _svg.LoadedSize(path);
+
+    // Pictures and labels are asked for every frame they show: what makes one is written only
+    // when it is not made yet, so a frame of cached textures makes no closures.
+    public Texture2D Picture(string path, int width, int height)
+    {
+        var key = new TextureKey(TextureKind.Picture, path, width, height);
+        return Used(key, out var texture) ? texture : Get(key, PictureMaker(path, width, height));
+    }
+
+    private Func<RgbaImage> PictureMaker(string path, int width, int height) => () => _svg.Rasterize(path, width, height);
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
     public Texture2D Label(string text, TextStyle style, int width, int height)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, width, height, style), () => _text.RasterizeInBox(text, style, width, height));
+        var key = new TextureKey(TextureKind.Text, text, width, height, style);
+        return Used(key, out var texture) ? texture : Get(key, LabelMaker(text, style, width, height));
     }
+
+    private Func<RgbaImage> LabelMaker(string text, TextStyle style, int width, int height) =>
+        () => _text.RasterizeInBox(text, style, width, height);
 
     /// <summary>A label on a tight image of its own measured size (world-space text).</summary>
     public Texture2D LabelTight(string text, TextStyle style)
     {
         style = Settled(style);
-        return Get(new TextureKey(TextureKind.Text, text, 0, 0, style), () => _text.Rasterize(text, style));
+        var key = new TextureKey(TextureKind.Text, text, 0, 0, style);
+        return Used(key, out var texture) ? texture : Get(key, TightLabelMaker(text, style));
     }
+
+    private Func<RgbaImage> TightLabelMaker(string text, TextStyle style) => () => _text.Rasterize(text, style);
 
     /// <summary>Where a label's letters lie in its box (<see cref="Rendering.LabelInk"/>).</summary>
     public SkiaSharp.SKRect? LabelInk(string text, TextStyle style, int width, int height) =>
@@ -249,22 +266,15 @@ public sealed class TextureCache : IDisposable
     private static TextStyle Settled(TextStyle style) => style with { SizePx = MathF.Round(style.SizePx * 16f) / 16f };
 
     /// <summary>Any other rasterised art (rounded panels, knobs); <paramref name="description"/> must capture everything drawn.</summary>
-    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
-        Get(new TextureKey(TextureKind.Shape, description, width, height), rasterize);
+    public Texture2D Shape(string description, int width, int height, Func<RgbaImage> rasterize)
+    {
+        var key = new TextureKey(TextureKind.Shape, description, width, height);
+        return Used(key, out var texture) ? texture : Get(key, rasterize);
+    }
 
     public Texture2D Get(TextureKey key, Func<RgbaImage> rasterize)
     {
-        if (_entries.TryGetValue(key, out var entry))
-        {
-            // Asked for soon is not drawn: it keeps the texture, but does not make it a long-lived one.
-            if (Soon) entry.Wanted = _frame;
-            else
-            {
-                if (entry.LastUsed != _frame) entry.FramesUsed++;
-                entry.LastUsed = _frame;
-            }
-            return entry.Texture;
-        }
+        if (Used(key, out var made)) return made;
         if (_ahead.TryGetValue(key, out var job))
         {
             if (Ahead || Soon) return Missing(key);
@@ -309,6 +319,25 @@ public sealed class TextureCache : IDisposable
         var result = job.Take();
         if (wait) Interlocked.Add(ref _waitingTicks, System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks);
         return result;
+    }
+
+    /// <summary>The texture when it is made already, counted as used this frame as <see cref="Get"/> counts it.</summary>
+    public bool Used(TextureKey key, out Texture2D texture)
+    {
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            texture = default;
+            return false;
+        }
+        // Asked for soon is not drawn: it keeps the texture, but does not make it a long-lived one.
+        if (Soon) entry.Wanted = _frame;
+        else
+        {
+            if (entry.LastUsed != _frame) entry.FramesUsed++;
+            entry.LastUsed = _frame;
+        }
+        texture = entry.Texture;
+        return true;
     }
 
     private Texture2D Missing(TextureKey key)
