@@ -45,6 +45,12 @@ public interface IPainter
     /// <summary>Any other art; <paramref name="description"/> must capture everything drawn.</summary>
     Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize);
 
+    /// <summary>
+    /// Art of one size number (a dot, a knob) drawn every frame: the drawing is given as a
+    /// function of that number, so nothing is made for it while its texture is cached.
+    /// </summary>
+    Raster Shape(string description, int width, int height, int size, Func<int, RgbaImage> rasterize);
+
     /// <summary>A rounded panel for a box of the given window pixels, with a lip under it when raised.</summary>
     Raster Panel(float width, float height, float radius, float lip, bool pressed);
 

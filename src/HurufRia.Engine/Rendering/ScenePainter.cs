@@ -267,6 +267,13 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) =>
         Made(cache.Shape(description, width, height, rasterize), TextureKind.Shape);
 
+    public Raster Shape(string description, int width, int height, int size, Func<int, RgbaImage> rasterize) =>
+        cache.Used(new TextureKey(TextureKind.Shape, description, width, height), out var made)
+            ? Made(made, TextureKind.Shape)
+            : Shape(description, width, height, SizedMaker(size, rasterize));
+
+    private static Func<RgbaImage> SizedMaker(int size, Func<int, RgbaImage> rasterize) => () => rasterize(size);
+
     private Raster Made(Raylib_cs.Texture2D texture, TextureKind kind)
     {
         if (texture.Id != 0) return new(texture, kind, cache.Info(texture));

@@ -18,6 +18,6 @@ public static class Stroke
     public static void Dot(IPainter painter, Vector2 at, float width, Color tint)
     {
         int px = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(width)));
-        painter.Quad(painter.Shape("disc", px, px, () => ShapeRasterizer.Disc(px)), at, width, width, 0, false, tint);
+        painter.Quad(painter.Shape("disc", px, px, px, ShapeRasterizer.Disc), at, width, width, 0, false, tint);
     }
 }

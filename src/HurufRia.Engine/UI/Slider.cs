@@ -109,6 +109,6 @@ public sealed class Slider : UIElement, IKeyHandler, ICanvasDrawable
         float knob = h;
         var knobCentre = at.Offset((-w / 2f + t * w) / at.UnitX, 0);
         int kpx = Math.Max(2, (int)MathF.Ceiling(RasterSize.Bucket(knob)));
-        painter.Quad(painter.Shape("knob", kpx, kpx, () => ShapeRasterizer.Knob(kpx)), knobCentre, knob, knob, 0, false, Knob);
+        painter.Quad(painter.Shape("knob", kpx, kpx, kpx, ShapeRasterizer.Knob), knobCentre, knob, knob, 0, false, Knob);
     }
 }

@@ -34,6 +34,7 @@ internal sealed class RecordingPainter(Runtime runtime) : IPainter
         lock (TestFonts.Set) return HurufRia.Engine.Rendering.LabelInk.Measure(_text ??= new TextRasterizer(TestFonts.Set), text, style, width, height);
     }
     public Raster Shape(string description, int width, int height, Func<RgbaImage> rasterize) => Make(description, TextureKind.Shape, width, height);
+    public Raster Shape(string description, int width, int height, int size, Func<int, RgbaImage> rasterize) => Make(description, TextureKind.Shape, width, height);
     public Raster Panel(float width, float height, float radius, float lip, bool pressed) => Make("panel", TextureKind.Shape, (int)width, (int)height);
 
     public void Quad(Raster raster, Vector2 centre, float width, float height, float rotation, bool flipX, Color tint) =>
