@@ -16,11 +16,13 @@ internal static class WarmUpProbe
         var found = CollectionWarmUp.FieldCollections(assemblies);
         foreach (var t in found) Console.WriteLine($"found {t}");
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int thrown = 0;
+        AppDomain.CurrentDomain.FirstChanceException += (_, _) => Interlocked.Increment(ref thrown);
         var clock = Stopwatch.StartNew();
         var cold = CollectionWarmUp.Run(assemblies);
         clock.Stop();
         foreach (var t in cold) Console.WriteLine($"cold {t}");
-        Console.WriteLine($"{found.Count} collection types, {cold.Count} left cold, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled in {clock.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"{found.Count} collection types, {cold.Count} left cold, {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled in {clock.Elapsed.TotalMilliseconds:0} ms, {thrown} exceptions thrown on the way");
         return 0;
     }
 }

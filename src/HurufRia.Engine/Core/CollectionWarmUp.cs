@@ -81,10 +81,9 @@ public static class CollectionWarmUp
     private static void CallSmallMembers(object collection)
     {
         var type = collection.GetType();
-        // Its other constructors too (with a capacity, from a sequence), whatever they make of a default argument.
+        // Its other constructors too: a capacity of 0, no comparer, and itself as the sequence to copy.
         foreach (var ctor in type.GetConstructors())
-            try { ctor.Invoke(new object?[ctor.GetParameters().Length]); }
-            catch (TargetInvocationException) { }
+            ctor.Invoke(ctor.GetParameters().Select(p => p.ParameterType.IsInstanceOfType(collection) ? collection : null).ToArray());
         Enumerate(collection);
         foreach (var part in new[] { "get_Keys", "get_Values" })
             if (type.GetMethod(part, Type.EmptyTypes)?.Invoke(collection, null) is { } view) Enumerate(view);

@@ -108,8 +108,7 @@ public sealed class Runtime
 
     /// <summary>
     /// Every live object in hierarchy order (parents before children, siblings in order), as a
-    /// snapshot taken now. The frame loop asks several times a frame, so this walks the tree with
-    /// one list and one reused stack instead of an iterator and an array per object.
+    /// snapshot taken now: a new list, which the caller may keep while the scene changes.
     /// </summary>
     public IReadOnlyList<SceneObject> AllObjects() => CollectObjects(new List<SceneObject>(lastObjectCount));
 
@@ -120,15 +119,7 @@ public sealed class Runtime
     internal List<SceneObject> CollectObjects(List<SceneObject> into)
     {
         into.Clear();
-        walk.Clear();
-        for (var i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i].Transform);
-        while (walk.Count > 0)
-        {
-            var t = walk.Pop();
-            into.Add(t.Owner);
-            var children = t.Children;
-            for (var i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
-        }
+        for (var o = FirstObject(); o is not null; o = NextObject()) into.Add(o);
         lastObjectCount = into.Count;
         return into;
     }
@@ -143,8 +134,8 @@ public sealed class Runtime
         return null;
     }
 
-    // A walk in hierarchy order that stops at the first it wants, for the look-ups scripts make
-    // every frame: no snapshot is needed, as nothing runs while it walks.
+    // A walk in hierarchy order, with one reused stack. The look-ups scripts make every frame stop
+    // at the first they want: they need no snapshot, as nothing runs while they walk.
     private SceneObject? FirstObject()
     {
         walk.Clear();

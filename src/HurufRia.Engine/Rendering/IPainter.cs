@@ -27,8 +27,11 @@ public interface IPainter
     /// <summary>A world point in window pixels.</summary>
     Vector2 ToWindow(Vector3 world);
 
-    /// <summary>A picture rasterised for a box of the given window pixels (sized up a ladder step); null when it cannot be drawn (said once).</summary>
-    Raster? Picture(Picture picture, float width, float height);
+    /// <summary>
+    /// A picture rasterised for a box of the given window pixels (sized up a ladder step); null when it
+    /// cannot be drawn (said once). <paramref name="squeezed"/>: the drawable is scaled more one way than the other.
+    /// </summary>
+    Raster? Picture(Picture picture, float width, float height, bool squeezed = false);
 
     /// <summary>A label drawn into a box of the given pixel size.</summary>
     Raster Label(string text, TextStyle style, int width, int height);

@@ -8,13 +8,19 @@ namespace HurufRia.Engine.Rendering;
 /// </summary>
 public readonly struct Raster
 {
-    internal Raster(Texture2D texture, TextureKind kind, TextureInfo? info = null, TextureKey? pending = null)
+    internal Raster(Texture2D texture, TextureKind kind, TextureInfo? info = null, TextureKey? pending = null, System.Numerics.Vector2? fit = null)
     {
         Texture = texture;
         Kind = kind;
         Info = info ?? new TextureInfo(texture.Width, texture.Height, 0, 0, 0);
         Pending = pending;
+        Fit = fit;
     }
+
+    /// <summary>A picture made at its own fitted size: the part of the box it takes, centred, as a share of each side.</summary>
+    internal System.Numerics.Vector2? Fit { get; }
+
+    internal Raster FittedIn(float width, float height) => new(Texture, Kind, Info, Pending, new System.Numerics.Vector2(width, height));
 
     internal Texture2D Texture { get; }
     internal TextureInfo Info { get; }

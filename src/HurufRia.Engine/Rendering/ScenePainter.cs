@@ -205,11 +205,21 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
 
     public Vector2 ToWindow(Vector3 world) => Box.ToWindow(Camera.WorldToScreenPoint(world));
 
-    public Raster? Picture(Picture picture, float width, float height)
+    public Raster? Picture(Picture picture, float width, float height, bool squeezed = false)
     {
-        var (pw, ph) = RasterSize.Pixels(width, height);
         try
         {
+            // A picture is fitted into its box keeping its shape. A box squashed and stretched (the
+            // breathing cat, a little every frame) changes at every step while the picture in it
+            // only grows and shrinks: the picture is made at its own fitted size instead, one or
+            // two textures for the whole breath, not one for each pixel of it, and drawn where the
+            // box puts it.
+            if (squeezed && Fitted(picture, width, height) is { } fit)
+            {
+                var (fw, fh) = RasterSize.Pixels(fit.X, fit.Y);
+                return Made(cache.Picture(picture.Path, fw, fh), TextureKind.Picture).FittedIn(fit.X / width, fit.Y / height);
+            }
+            var (pw, ph) = RasterSize.Pixels(width, height);
             return Made(cache.Picture(picture.Path, pw, ph), TextureKind.Picture);
         }
         catch (RenderAssetException e)
@@ -218,6 +228,25 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
             if (_reported.Add(picture.Path)) errors.WriteLine(e.Message);
             return null;
         }
+    }
+
+    private readonly Dictionary<string, float> _aspects = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The picture's fitted size in a box whose longer side it does not reach, or null: a box the
+    /// picture fills along its longer side is rasterised as it always was. A picture's shape is
+    /// known once it has been read, which its first texture does.
+    /// </summary>
+    private Vector2? Fitted(Picture picture, float width, float height)
+    {
+        if (!_aspects.TryGetValue(picture.Path, out float aspect))
+        {
+            if (cache.LoadedSize(picture.Path) is not { } size) return null;
+            _aspects[picture.Path] = aspect = size.Width / size.Height;
+        }
+        float scale = Math.Min(width / aspect, height);
+        var fit = new Vector2(scale * aspect, scale);
+        return Math.Max(fit.X, fit.Y) < Math.Max(width, height) - 1f ? fit : null;
     }
 
     public Raster Label(string text, TextStyle style, int width, int height) =>
@@ -272,6 +301,7 @@ internal sealed class ScenePainter(TextureCache cache, DrawStats stats, TextWrit
         if (_ahead is not null) return;
         var colour = ToRaylib(tint);
         if (colour.A == 0) return;
+        if (raster.Fit is { } fit) (width, height) = (width * fit.X, height * fit.Y);
         if (!raster.IsReady)
         {
             // Not made yet: the frame is drawn again once it is, unless it would land off the

@@ -18,7 +18,10 @@ public sealed class SpriteRenderer : Component, IWorldDrawable, ITintable
         var at = painter.Place(Transform);
         float w = Size.X * at.UnitX, h = Size.Y * at.UnitY;
         if (w < 0.5f || h < 0.5f) return;
-        if (painter.Picture(picture, w, h) is not { } raster) return;
+        if (painter.Picture(picture, w, h, Squeezed(at)) is not { } raster) return;
         painter.Quad(raster, at.Centre, w, h, at.Rotation, at.FlipX ^ FlipX, Tint);
     }
+
+    /// <summary>Scaled more one way than the other (a squash), beyond the fraction of a pixel a letterbox stretches by.</summary>
+    internal static bool Squeezed(ScreenPlacement at) => MathF.Abs(at.UnitX - at.UnitY) > 0.005f * Math.Max(at.UnitX, at.UnitY);
 }

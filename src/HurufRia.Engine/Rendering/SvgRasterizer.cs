@@ -34,6 +34,13 @@ public sealed class SvgRasterizer : IDisposable
     /// <summary>The picture's own size (its view box), for callers that keep its proportions.</summary>
     public SKSize NaturalSize(string path) => Load(path).CullRect.Size;
 
+    /// <summary>The picture's own size if it has been read already; null rather than reading it.</summary>
+    public SKSize? LoadedSize(string path)
+    {
+        string full = Path.GetFullPath(path);
+        lock (_lock) return _loaded.TryGetValue(full, out var hit) ? hit.Picture.CullRect.Size : null;
+    }
+
     private SKPicture Load(string path)
     {
         string full = Path.GetFullPath(path);

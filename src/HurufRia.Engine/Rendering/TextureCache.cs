@@ -223,6 +223,9 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
+    /// <summary>A picture's own size once it has been read (its first texture reads it), else null.</summary>
+    internal SkiaSharp.SKSize? LoadedSize(string path) => _svg.LoadedSize(path);
+
     // Pictures and labels are asked for every frame they show: what makes one is written only
     // when it is not made yet, so a frame of cached textures makes no closures.
     public Texture2D Picture(string path, int width, int height)

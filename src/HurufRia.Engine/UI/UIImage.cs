@@ -18,7 +18,7 @@ public sealed class UIImage : UIElement, ITintable, ICanvasDrawable
         if (w < 0.5f || h < 0.5f) return;
         if (Background.A > 0)
             painter.Quad(painter.Panel(w, h, CornerRadius * at.UnitY, 0, false), at.Centre, w, h, at.Rotation, false, Background);
-        if (Picture is { } picture && painter.Picture(picture, w, h) is { } raster)
+        if (Picture is { } picture && painter.Picture(picture, w, h, SpriteRenderer.Squeezed(at)) is { } raster)
             painter.Quad(raster, at.Centre, w, h, at.Rotation, at.FlipX, Tint);
     }
 }

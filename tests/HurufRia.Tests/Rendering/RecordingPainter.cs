@@ -21,7 +21,7 @@ internal sealed class RecordingPainter(Runtime runtime) : IPainter
     public ScreenPlacement Place(Transform transform, Button? pressed) => Place(transform);
     public Vector2 ToWindow(Vector3 world) => Box.ToWindow(Camera.WorldToScreenPoint(world));
 
-    public Raster? Picture(Picture picture, float width, float height) => Make(picture.Name, TextureKind.Picture, (int)width, (int)height);
+    public Raster? Picture(Picture picture, float width, float height, bool squeezed = false) => Make(picture.Name, TextureKind.Picture, (int)width, (int)height);
     public Raster Label(string text, TextStyle style, int width, int height) => Make(text, TextureKind.Text, width, height);
     public Raster LabelTight(string text, TextStyle style) => Make(text, TextureKind.Text, 10, 10);
 

@@ -88,6 +88,44 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void APictureSqueezedAcrossItsShorterWayIsMadeAtItsFittedSizeAndDrawnWhereItsBoxPutsIt()
+    {
+        // Square, and inked to its edges, so a drawn quad is the picture's own square.
+        var cat = Path.Combine(_dir, "cat.svg");
+        File.WriteAllText(cat, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 36 36'><rect width='36' height='36' fill='#f18f26'/></svg>");
+        var tall = Path.Combine(_dir, "tall.svg");
+        File.WriteAllText(tall, "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 20 40'><rect width='20' height='40' fill='#3a7'/></svg>");
+        using var cache = NewCache();
+        var painter = new ScenePainter(cache, new DrawStats(), TextWriter.Null);
+        painter.Begin(new TestWorld().Runtime.Camera, Letterbox.Fit(1280, 720));
+        var centre = new Vector2(300, 400);
+        // Read once, as its first texture reads it.
+        cache.Picture(cat, 8, 8);
+        cache.Picture(tall, 8, 8);
+
+        // A breath: from a quarter of the way in to wider by 5 % and lower by 4 %, in 16 steps.
+        for (int step = 0; step <= 16; step++)
+        {
+            float t = 0.25f + 0.75f * step / 16f, w = 240 * (1 + 0.05f * t), h = 240 * (1 - 0.04f * t);
+            painter.Commands.Clear();
+            var raster = painter.Picture(HurufRia.Engine.Picture.Load(cat), w, h, squeezed: true)!.Value;
+            painter.Quad(raster, centre, w, h, 0, false, Color.White);
+            var drawn = Assert.Single(painter.Commands);
+            // The picture as the box fitted it: its height across, in the box's middle.
+            Assert.Equal((centre, MathF.Round(h, 3), MathF.Round(h, 3)), (drawn.Centre, MathF.Round(drawn.Width, 3), MathF.Round(drawn.Height, 3)));
+            cache.EndFrame();
+        }
+        // The two first textures, and one for the whole breath.
+        Assert.Equal(3, cache.Count);
+
+        // Made at the box's size, as ever: a picture that fills its squeezed box along the longer
+        // side, and one in a box of another shape that is not squeezed (a wide word card).
+        Assert.Equal(RasterSize.Pixels(280, 300), Size(painter.Picture(HurufRia.Engine.Picture.Load(tall), 280, 300, squeezed: true)));
+        Assert.Equal(RasterSize.Pixels(300, 100), Size(painter.Picture(HurufRia.Engine.Picture.Load(cat), 300, 100)));
+        static (int, int) Size(Raster? raster) => (raster!.Value.Width, raster.Value.Height);
+    }
+
+    [Fact]
     public void UnusedTextureIsUnloadedAfterItsGraceAndRemadeWhenAskedAgain()
     {
         var picture = WritePictures(1)[0];
