@@ -369,6 +369,9 @@ public sealed class TextureCache : IDisposable
         // Nothing ahead while a scene settles: its cards popping in are made in their frames, where
         // their pixels are freed at once, and nobody counts those frames.
         if (Settling || (soon ? SoonBytes : AheadBytes - SoonBytes) + bytes > AheadCapBytes) return;
+        // One picture for soon at a time, asked a frame at most: made back to back they would keep a
+        // core from the frame's own drawing for a tenth of a second on a two-core machine.
+        if (soon && MakingSoon()) return;
         var job = new AheadJob(make, _frame, bytes, soon);
         AheadBytes += bytes;
         if (soon) SoonBytes += bytes;
@@ -550,6 +553,13 @@ public sealed class TextureCache : IDisposable
             _uploadedSinceCollection = 0;
         }
         _uploadedThisFrame = 0;
+    }
+
+    private bool MakingSoon()
+    {
+        foreach (var job in _ahead.Values)
+            if (job.Soon && !job.IsDone) return true;
+        return false;
     }
 
     /// <summary>The keys of the textures held now.</summary>

@@ -263,11 +263,7 @@ public sealed class PicturesAheadTests : IDisposable
         {
             // The first round comes with the scene, whose first frame makes everything it shows.
             if (round == 1) firstRoundMade = _made.Count;
-            frames.RunUntil(() => !quiz.isLoaded);
-            frames.Run(40);
-            var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
-            scene.Host.Tap(scene.Host.ScreenPointOf(right));
-            frames.Run(2);
+            AnswerRound(scene, frames, quiz);
             frames.RunUntil(() => quiz.isLoaded);
         }
 
@@ -338,12 +334,7 @@ public sealed class PicturesAheadTests : IDisposable
         using var cache = NewCache();
         var frames = new Frames(scene.Runtime, scene.Host, cache) { WorkerKeepsUp = true };
         var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
-        frames.RunUntil(() => quiz.isLoaded);
-        frames.RunUntil(() => !quiz.isLoaded);
-        frames.Run(40);
-        var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
-        scene.Host.Tap(scene.Host.ScreenPointOf(right));
-        frames.Run(2);
+        AnswerRound(scene, frames, quiz);
         frames.RunUntil(() => quiz.isLoaded);
         var held = cache.Keys.ToHashSet();
         frames.RunUntil(() => !quiz.isLoaded);
@@ -366,10 +357,7 @@ public sealed class PicturesAheadTests : IDisposable
         var cache = NewCache();
         var frames = new Frames(scene.Runtime, scene.Host, cache, errors);
         var quiz = GameManagerSiapaSaya.In(scene.Runtime)!;
-        frames.RunUntil(() => !quiz.isLoaded);
-        frames.Run(40);
-        var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
-        scene.Host.Tap(scene.Host.ScreenPointOf(right));
+        AnswerRound(scene, frames, quiz);
         frames.RunUntil(() => scene.Runtime.ShownSoon.Any(o => !o.IsDestroyed));
         frames.Run();
 
@@ -410,6 +398,18 @@ public sealed class PicturesAheadTests : IDisposable
 
         Assert.All(_rasterized, r => Assert.True(r.Image.IsDisposed, $"{r.Key.Width}x{r.Key.Height} freed"));
         cache.Dispose();
+    }
+
+    /// <summary>As a child plays a round: once every card is dealt, a look, then a tap on the right one.</summary>
+    private static void AnswerRound(CardScene scene, Frames frames, GameManagerSiapaSaya quiz)
+    {
+        // Before the scene's first step the quiz has not begun dealing either.
+        frames.RunUntil(() => quiz.isLoaded);
+        frames.RunUntil(() => !quiz.isLoaded);
+        frames.Run(40);
+        var right = quiz.parentSukuKata.Transform.Children.Select(t => t.Owner).First(o => o.GetComponent<FlashCardID>()!.id == quiz.flashCardIndex);
+        scene.Host.Tap(scene.Host.ScreenPointOf(right));
+        frames.Run(2);
     }
 
     public void Dispose()
