@@ -92,7 +92,7 @@ public sealed partial class FrameSleep
     private static void NanoSleep(long ticks)
     {
         long ns = (long)(ticks * (1e9 / Stopwatch.Frequency));
-        var request = new TimeSpec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
+        var request = new Duration { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
         // Interrupted by a signal it returns early; the caller then sleeps again.
         _ = clock_nanosleep(ClockMonotonic, 0, in request, IntPtr.Zero);
     }
@@ -100,12 +100,12 @@ public sealed partial class FrameSleep
     private const int ClockMonotonic = 1;
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct Duration
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [LibraryImport("libc")]
-    private static partial int clock_nanosleep(int clock, int flags, in TimeSpec request, IntPtr remaining);
+    private static partial int clock_nanosleep(int clock, int flags, in Duration request, IntPtr remaining);
 }
